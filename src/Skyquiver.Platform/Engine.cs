@@ -1,0 +1,250 @@
+using Skyquiver.Platform.Services;
+
+namespace Skyquiver.Platform;
+
+/// <summary>Runs the scene one frame at a time, in a fixed order, with no window and no wall clock.</summary>
+public sealed class Engine
+{
+    public const float MaxFrameTime = 0.1f;
+
+    readonly List<SceneObject> _objects = new();
+    readonly List<Component> _components = new();
+    readonly List<Component> _unstarted = new();
+    readonly List<Component> _frameList = new();
+    readonly List<Component> _createQueue = new();
+    int _buildDepth;
+    string? _pendingScene;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Current = this;
+        Log = new DebugLog(options.DataDir, options.EchoLog);
+        Settings = new SettingsStore(options.DataDir, Log);
+        Analytics = new AnalyticsSink(options.DataDir);
+        Social = new SocialSdk(Log);
+        Haptics = new Haptics();
+        Random = new RandomSource(options.Seed);
+        Scenes = options.Scenes;
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Physics = new PhysicsWorld(this);
+        Pointer = new Pointer();
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        PointerEvents = new PointerDispatcher(this);
+    }
+
+    /// <summary>The engine that last was made or stepped; the clock and services of code that has no scene object at hand.</summary>
+    public static Engine? Current { get; private set; }
+
+    public DebugLog Log { get; }
+    public SettingsStore Settings { get; }
+    public AnalyticsSink Analytics { get; }
+    public SocialSdk Social { get; }
+    public Haptics Haptics { get; }
+    public RandomSource Random { get; }
+    public ISceneSource? Scenes { get; set; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public PhysicsWorld Physics { get; }
+    public Pointer Pointer { get; }
+    public Screen Screen { get; }
+    public PointerDispatcher PointerEvents { get; }
+
+    public float FrameTime { get; private set; }
+    public double ClockPrecise { get; private set; }
+    public float Clock => (float)ClockPrecise;
+    public int FrameCount { get; private set; }
+    public string ActiveSceneName { get; private set; } = "";
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    public IEnumerable<T> FindAll<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.IsAlive) yield return t;
+    }
+
+    public T? FindFirst<T>() where T : class => FindAll<T>().FirstOrDefault();
+
+    public SceneObject? FindObject(string name) => _objects.FirstOrDefault(o => o.Name == name && o.IsAlive);
+
+    /// <summary>One frame: clock, starts, physics, pointer, frame steps, delayed calls, routines, scene load.</summary>
+    public void Frame(float dt)
+    {
+        Current = this;
+        FrameTime = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxFrameTime);
+        ClockPrecise += FrameTime;
+        FrameCount++;
+
+        RunStarts();
+        Physics.Step(FrameTime);
+        PointerEvents.Dispatch();
+        RunFrameSteps();
+        DelayedCalls.RunDue();
+        Routines.AdvanceAll();
+        ApplySceneLoad();
+    }
+
+    /// <summary>Asks for a scene by plain name; it replaces the loaded scene at the end of the frame.</summary>
+    public void LoadScene(string sceneName)
+    {
+        CheckSceneName(sceneName);
+        _pendingScene = sceneName;
+    }
+
+    /// <summary>Loads a scene at once; for start-up and tests, outside a frame.</summary>
+    public void LoadSceneNow(string sceneName)
+    {
+        CheckSceneName(sceneName);
+        _pendingScene = sceneName;
+        ApplySceneLoad();
+    }
+
+    void CheckSceneName(string sceneName)
+    {
+        if (string.IsNullOrWhiteSpace(sceneName) || sceneName.Contains('/') || sceneName.Contains('\\') ||
+            sceneName.Contains("..") || sceneName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"'{sceneName}' is not a plain scene name.", nameof(sceneName));
+        if (Scenes == null) throw new InvalidOperationException("No scenes are available to load.");
+        if (!Scenes.Contains(sceneName)) throw new ArgumentException($"There is no scene named '{sceneName}'.", nameof(sceneName));
+    }
+
+    void ApplySceneLoad()
+    {
+        if (_pendingScene == null) return;
+        string name = _pendingScene;
+        _pendingScene = null;
+        foreach (var o in _objects.ToArray())
+            if (o.IsAlive && o.Transform.Parent == null && !o.KeepAlive) o.Destroy();
+        ActiveSceneName = name;
+        Scenes!.Build(name, this);
+    }
+
+    /// <summary>Builds objects without running their creation steps until the whole batch is wired.</summary>
+    public BuildScope BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Creation steps may build more objects; those join the queue.
+        for (int i = 0; i < _createQueue.Count; i++)
+        {
+            var c = _createQueue[i];
+            if (c.IsAlive && !c.Created && c.SceneObject.ActiveInHierarchy) RunCreate(c);
+        }
+        _createQueue.Clear();
+    }
+
+    public readonly struct BuildScope(Engine engine) : IDisposable
+    {
+        public void Dispose() => engine.EndBuild();
+    }
+
+    internal void Register(SceneObject o) => _objects.Add(o);
+
+    internal void Unregister(SceneObject o)
+    {
+        _objects.Remove(o);
+        foreach (var c in o.Components)
+        {
+            _components.Remove(c);
+            Physics.ComponentRemoved(c);
+        }
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        _components.Add(c);
+        _unstarted.Add(c);
+        Physics.ComponentAdded(c);
+        if (_buildDepth > 0) _createQueue.Add(c);
+        else if (c.SceneObject.ActiveInHierarchy) RunCreate(c);
+    }
+
+    void RunCreate(Component c)
+    {
+        c.Created = true;
+        Guard(c, "creation step", () => c.OnCreate());
+        if (c.IsAlive && c.SceneObject.ActiveInHierarchy) Guard(c, "activation", () => c.OnActivated());
+    }
+
+    internal void ObjectActivated(SceneObject root)
+    {
+        if (_buildDepth > 0) return;
+        VisitActive(root, c =>
+        {
+            if (!c.Created) RunCreate(c);
+            else Guard(c, "activation", () => c.OnActivated());
+        });
+    }
+
+    internal void ObjectDeactivated(SceneObject root)
+    {
+        Routines.DropHostsUnder(root);
+        Visit(root, c => { if (c.Created) Guard(c, "deactivation", () => c.OnDeactivated()); });
+    }
+
+    static void VisitActive(SceneObject o, Action<Component> action)
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var c in o.Components.ToArray()) if (c.IsAlive) action(c);
+        foreach (var child in o.Transform.Children.ToArray()) VisitActive(child.SceneObject, action);
+    }
+
+    static void Visit(SceneObject o, Action<Component> action)
+    {
+        foreach (var c in o.Components.ToArray()) if (c.IsAlive) action(c);
+        foreach (var child in o.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf) Visit(child.SceneObject, action);
+    }
+
+    void RunStarts()
+    {
+        // Components made by a start step start in the same pass.
+        for (int guard = 0; guard < 16 && _unstarted.Count > 0; guard++)
+        {
+            _frameList.Clear();
+            for (int i = _unstarted.Count - 1; i >= 0; i--)
+            {
+                var c = _unstarted[i];
+                if (!c.IsAlive) { _unstarted.RemoveAt(i); continue; }
+                if (!c.Created || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+                _unstarted.RemoveAt(i);
+                _frameList.Add(c);
+            }
+            if (_frameList.Count == 0) break;
+            for (int i = _frameList.Count - 1; i >= 0; i--)
+            {
+                var c = _frameList[i];
+                c.Started = true;
+                Guard(c, "start step", () => c.OnStart());
+            }
+        }
+        _frameList.Clear();
+    }
+
+    void RunFrameSteps()
+    {
+        _frameList.Clear();
+        _frameList.AddRange(_components);
+        foreach (var c in _frameList)
+        {
+            if (!c.Started || !c.IsAlive || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+            try { c.OnFrame(); }
+            catch (Exception ex) { Log.Write($"Frame step of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
+        }
+        _frameList.Clear();
+    }
+
+    internal void Guard(Component c, string step, Action action)
+    {
+        try { action(); }
+        catch (Exception ex) { Log.Write($"The {step} of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Skyquiver.Platform;
+
+public sealed class EngineOptions
+{
+    /// <summary>Where settings, analytics and the log live; null keeps everything in memory.</summary>
+    public string? DataDir { get; init; }
+    public int Seed { get; init; } = 1;
+    public ISceneSource? Scenes { get; init; }
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+    /// <summary>Echo log lines to standard error.</summary>
+    public bool EchoLog { get; init; }
+}

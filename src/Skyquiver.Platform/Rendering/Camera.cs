@@ -1,0 +1,11 @@
+namespace Skyquiver.Platform;
+
+/// <summary>The view that the desktop draws the scene through.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 500f;
+}

@@ -1,0 +1,21 @@
+namespace Skyquiver.Platform;
+
+/// <summary>A main colour and named colour properties ("_EmissionColor"). Renderers share one until asked for their own.</summary>
+public sealed class Material
+{
+    readonly Dictionary<string, Colour> _colours = new(StringComparer.Ordinal);
+
+    public string Name { get; set; } = "Material";
+    public Colour Color { get; set; } = Colour.White;
+
+    public Colour GetColor(string property) => _colours.TryGetValue(property, out var c) ? c : Colour.Black;
+    public void SetColor(string property, Colour value) => _colours[property] = value;
+    public bool HasColor(string property) => _colours.ContainsKey(property);
+
+    public Material Clone()
+    {
+        var m = new Material { Name = Name + " (own)", Color = Color };
+        foreach (var (k, v) in _colours) m._colours[k] = v;
+        return m;
+    }
+}

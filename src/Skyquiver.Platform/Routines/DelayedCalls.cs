@@ -1,0 +1,74 @@
+using System.Reflection;
+
+namespace Skyquiver.Platform;
+
+/// <summary>Method calls by name on a component after a delay of game time. Never cancelled; dropped with the component.</summary>
+public sealed class DelayedCalls
+{
+    sealed class Call
+    {
+        public required Component Target;
+        public required MethodInfo Method;
+        public double DueAt;
+    }
+
+    const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    readonly Engine _engine;
+    readonly List<Call> _calls = new();
+    readonly List<Call> _due = new();
+
+    internal DelayedCalls(Engine engine) => _engine = engine;
+
+    public int Count => _calls.Count;
+
+    public void Schedule(Component target, string methodName, float delay)
+    {
+        var method = FindMethod(target.GetType(), methodName);
+        if (method == null)
+        {
+            _engine.Log.Write($"{target.GetType().Name} on '{target.Name}' has no method '{methodName}' to call later");
+            return;
+        }
+        _calls.Add(new Call { Target = target, Method = method, DueAt = _engine.ClockPrecise + delay });
+    }
+
+    static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, Any | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return m;
+        }
+        return null;
+    }
+
+    internal void Clear() => _calls.Clear();
+
+    internal void RunDue()
+    {
+        double clock = _engine.ClockPrecise;
+        _due.Clear();
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            var c = _calls[i];
+            if (!c.Target.IsAlive) { _calls.RemoveAt(i); continue; }
+            if (clock >= c.DueAt - RoutineScheduler.ClockSlack)
+            {
+                _due.Add(c);
+                _calls.RemoveAt(i);
+            }
+        }
+        // Oldest first, as they were asked for.
+        for (int i = _due.Count - 1; i >= 0; i--)
+        {
+            var c = _due[i];
+            if (!c.Target.IsAlive) continue;
+            try { c.Method.Invoke(c.Target, null); }
+            catch (TargetInvocationException ex)
+            {
+                _engine.Log.Write($"Delayed call {c.Method.Name} on {c.Target} failed: {ex.InnerException?.Message}");
+            }
+        }
+        _due.Clear();
+    }
+}

@@ -1,0 +1,97 @@
+namespace Skyquiver.Platform;
+
+/// <summary>Keeps started routines and advances them once their wait is over, after the frame steps.</summary>
+public sealed class RoutineScheduler
+{
+    // Float noise in the summed frame times must not push a wait of 1.3 s at 60 fps one frame late.
+    internal const double ClockSlack = 1e-5;
+
+    sealed class Entry
+    {
+        public required Component Host;
+        public required TimedRoutine Routine;
+        public double ResumeAt;   // NaN for a next-frame wait
+        public int HandedOutFrame;
+        public bool Dropped;
+    }
+
+    readonly Engine _engine;
+    readonly List<Entry> _running = new();
+    readonly List<Entry> _pending = new();
+
+    internal RoutineScheduler(Engine engine) => _engine = engine;
+
+    public int Count => _running.Count + _pending.Count;
+
+    public void Start(Component host, TimedRoutine routine)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!host.IsAlive || !host.SceneObject.ActiveInHierarchy) return;
+        var entry = new Entry { Host = host, Routine = routine };
+        if (Step(entry)) _pending.Add(entry);
+    }
+
+    /// <summary>Drops every routine hosted on components of this object and its children.</summary>
+    internal void DropHostsUnder(SceneObject root)
+    {
+        DropWhere(_running, root);
+        DropWhere(_pending, root);
+    }
+
+    static void DropWhere(List<Entry> list, SceneObject root)
+    {
+        foreach (var e in list)
+        {
+            if (e.Dropped) continue;
+            for (var t = e.Host.SceneObject.Transform; t != null; t = t.Parent)
+                if (t.SceneObject == root) { e.Dropped = true; break; }
+        }
+    }
+
+    internal void DropAll()
+    {
+        _running.Clear();
+        _pending.Clear();
+    }
+
+    internal void AdvanceAll()
+    {
+        // Routines started during this pass wait for the next frame.
+        _running.AddRange(_pending);
+        _pending.Clear();
+        int frame = _engine.FrameCount;
+        double clock = _engine.ClockPrecise;
+        int write = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var e = _running[i];
+            bool keep = !e.Dropped && e.Host.IsAlive && e.Host.SceneObject.ActiveInHierarchy;
+            if (keep && IsDue(e, frame, clock)) keep = Step(e) && !e.Dropped;
+            if (keep) _running[write++] = e;
+        }
+        _running.RemoveRange(write, _running.Count - write);
+    }
+
+    static bool IsDue(Entry e, int frame, double clock)
+    {
+        if (e.HandedOutFrame >= frame) return false;
+        return double.IsNaN(e.ResumeAt) || clock >= e.ResumeAt - ClockSlack;
+    }
+
+    bool Step(Entry e)
+    {
+        bool more;
+        try { more = e.Routine.Advance(); }
+        catch (Exception ex)
+        {
+            _engine.Log.Write($"Routine on {e.Host} failed: {ex.GetType().Name}: {ex.Message}");
+            return false;
+        }
+        if (!more) return false;
+        var wait = e.Routine.CurrentWait;
+        e.HandedOutFrame = _engine.FrameCount;
+        e.ResumeAt = wait == null ? double.NaN : _engine.ClockPrecise + wait.Seconds;
+        return true;
+    }
+}

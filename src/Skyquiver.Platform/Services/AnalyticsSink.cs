@@ -1,0 +1,43 @@
+using System.Text.Json;
+
+namespace Skyquiver.Platform.Services;
+
+public enum ProgressionStatus { Undefined = 0, Start = 1, Complete = 2, Fail = 3 }
+
+public readonly record struct ProgressionEvent(ProgressionStatus Status, string Progression);
+
+/// <summary>Progression events as JSON lines in analytics.jsonl, flushed per event.</summary>
+public sealed class AnalyticsSink
+{
+    public const string FileName = "analytics.jsonl";
+    readonly string? _path;
+    readonly List<ProgressionEvent> _sent = new();
+
+    public AnalyticsSink(string? dataDir)
+    {
+        if (dataDir != null) _path = Path.Combine(dataDir, FileName);
+    }
+
+    public bool Initialised { get; private set; }
+    public int InitialiseCount { get; private set; }
+    public IReadOnlyList<ProgressionEvent> Sent => _sent;
+
+    public void Initialise()
+    {
+        Initialised = true;
+        InitialiseCount++;
+    }
+
+    public void SendProgression(ProgressionStatus status, string progression)
+    {
+        var e = new ProgressionEvent(status, progression);
+        _sent.Add(e);
+        if (_path == null) return;
+        string line = JsonSerializer.Serialize(new { status = status.ToString(), code = (int)status, progression });
+        using var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        using var w = new StreamWriter(fs);
+        w.WriteLine(line);
+        w.Flush();
+        fs.Flush(flushToDisk: true);
+    }
+}

@@ -1,0 +1,24 @@
+namespace Skyquiver.Platform.Services;
+
+public enum HapticKind { Light, Success, Failure }
+
+/// <summary>Haptic patterns, recorded; the desktop shows the latest as a short shake or flash.</summary>
+public sealed class Haptics
+{
+    readonly List<HapticKind> _played = new();
+
+    public IReadOnlyList<HapticKind> Played => _played;
+    public HapticKind? Latest { get; private set; }
+    public double LatestAt { get; private set; } = double.NegativeInfinity;
+
+    public void Light() => Play(HapticKind.Light);
+    public void Success() => Play(HapticKind.Success);
+    public void Failure() => Play(HapticKind.Failure);
+
+    void Play(HapticKind kind)
+    {
+        _played.Add(kind);
+        Latest = kind;
+        LatestAt = Engine.Current?.ClockPrecise ?? 0;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Reflection;
+
+namespace Skyquiver.Platform;
+
+/// <summary>A public method of a component, bound in the scene file ("@Canvas/GameUI.WinButtonClick").</summary>
+public sealed class UiAction
+{
+    public UiAction(Component target, MethodInfo method)
+    {
+        Target = target;
+        Method = method;
+    }
+
+    public Component Target { get; }
+    public MethodInfo Method { get; }
+
+    public void Invoke()
+    {
+        if (Target.IsAlive) Method.Invoke(Target, null);
+    }
+
+    public override string ToString() => $"{Target}.{Method.Name}";
+}
