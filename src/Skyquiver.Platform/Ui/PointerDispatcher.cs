@@ -1,13 +1,140 @@
 namespace Skyquiver.Platform;
 
-/// <summary>Turns the pointer's presses and releases into events of press areas and buttons.</summary>
+/// <summary>
+/// Turns the pointer's presses and releases into events of press areas, buttons and pointer-event triggers.
+/// A press goes to the topmost handler under the pointer: canvases by sort order, then hierarchy order,
+/// later drawing on top. Only handlers count as targets, so a decorative image never swallows a press.
+/// </summary>
 public sealed class PointerDispatcher
 {
     readonly Engine _engine;
+    readonly List<PressArea> _pressedAreas = new();
+    readonly List<Button> _pressedButtons = new();
+    readonly List<Canvas> _canvases = new();
+    bool _pressed;
+
     internal PointerDispatcher(Engine engine) => _engine = engine;
 
     internal void Dispatch()
     {
-        _ = _engine;
+        var pointer = _engine.Pointer;
+        // Judged on the held state, not the edge, so a release can never be missed.
+        if (_pressed && !pointer.IsDown) Release();
+        if (pointer.WentDown) Press();
+    }
+
+    void Press()
+    {
+        // A press with no release in between (the finger never seen up) ends the old one first.
+        if (_pressed) Release();
+        _pressed = true;
+        var top = FindTopmost();
+        if (top == null) return;
+
+        var targets = top.Components.ToArray();
+        foreach (var c in targets)
+            if (c is Button b && Takes(b)) _pressedButtons.Add(b);
+        foreach (var c in targets)
+        {
+            if (!c.IsAlive || !c.Enabled) continue;
+            switch (c)
+            {
+                case PressArea area:
+                    _pressedAreas.Add(area);
+                    Invoke(area, area.OnDown);
+                    break;
+                case PointerEventTrigger trigger:
+                    Invoke(trigger, trigger.OnPointerDown);
+                    break;
+            }
+        }
+    }
+
+    void Release()
+    {
+        _pressed = false;
+        var areas = _pressedAreas.ToArray();
+        var buttons = _pressedButtons.ToArray();
+        _pressedAreas.Clear();
+        _pressedButtons.Clear();
+
+        // The area that took the press always hears of its end, wherever the finger is now.
+        foreach (var area in areas)
+            if (area.IsAlive) Invoke(area, area.OnUp);
+        foreach (var button in buttons)
+            if (Takes(button) && IsUnderPointer(button.SceneObject)) Invoke(button, button.OnClick);
+    }
+
+    SceneObject? FindTopmost()
+    {
+        _canvases.Clear();
+        foreach (var c in _engine.AllComponents)
+            if (c is Canvas canvas && IsRootCanvas(canvas)) _canvases.Add(canvas);
+        // Stable, so canvases of equal sort order keep the order in which they were made.
+        var ordered = _canvases.OrderBy(c => c.SortOrder).ToArray();
+        _canvases.Clear();
+
+        SceneObject? top = null;
+        foreach (var canvas in ordered)
+            if (canvas.IsAlive && canvas.Enabled && canvas.SceneObject.ActiveInHierarchy)
+                Visit(canvas.SceneObject, ref top);
+        return top;
+    }
+
+    static bool IsRootCanvas(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() != null) return false;
+        return true;
+    }
+
+    // Depth first, children in order: the last hit is the one drawn on top.
+    void Visit(SceneObject o, ref SceneObject? top)
+    {
+        if (!o.ActiveSelf) return;
+        var nested = o.GetComponent<Canvas>();
+        if (nested != null && !nested.Enabled) return;
+        if (HasHandler(o) && IsUnderPointer(o)) top = o;
+        foreach (var child in o.Transform.Children) Visit(child.SceneObject, ref top);
+    }
+
+    static bool HasHandler(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c.IsAlive && c.Enabled && c is PressArea or Button or PointerEventTrigger) return true;
+        return false;
+    }
+
+    bool IsUnderPointer(SceneObject o)
+    {
+        var rect = o.GetComponent<UiRect>();
+        return rect != null && UiLayout.OnScreen(rect, _engine.Screen).Contains(_engine.Pointer.Position);
+    }
+
+    static bool Takes(Component c) => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy && UnderLiveCanvas(c.SceneObject);
+
+    static bool UnderLiveCanvas(SceneObject o)
+    {
+        bool found = false;
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.SceneObject.GetComponent<Canvas>();
+            if (canvas == null) continue;
+            if (!canvas.Enabled) return false;
+            found = true;
+        }
+        return found;
+    }
+
+    void Invoke(Component source, UiAction? action)
+    {
+        if (action == null) return;
+        // A failing handler is logged like a failing frame step; the frame goes on.
+        try { action.Invoke(); }
+        catch (System.Reflection.TargetInvocationException ex)
+        {
+            var inner = ex.InnerException ?? ex;
+            _engine.Log.Write($"Pointer event {action} of {source} failed: {inner.GetType().Name}: {inner.Message}");
+        }
     }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Game.Flow;
+
+/// <summary>One run of one level: whether it is live, the coins picked up, and its single ending.</summary>
+public sealed class GameController : Component
+{
+    const float PanelDelay = 3f;
+
+    ParticleBurst _moneyParticle = null!;
+    public bool IsGame;
+    int _moneyCount;
+
+    public static GameController? Instance { get; private set; }
+
+    /// <summary>The last drag fraction passed on towards the character while the run was live.</summary>
+    public float LastHoldDelta { get; private set; }
+
+    /// <summary>How many releases were passed on towards the character as shots while the run was live.</summary>
+    public int FinishHoldingCount { get; private set; }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        IsGame = false;
+    }
+
+    // The run is live as soon as the level starts; no tap is needed.
+    protected override void OnStart() => IsGame = true;
+
+    public void TryToStartHolding()
+    {
+        if (!IsGame) return;
+        // the character joins here: StartHolding
+    }
+
+    public void TryToHold(float angleDelta)
+    {
+        if (!IsGame) return;
+        LastHoldDelta = angleDelta;
+        // the character joins here: Holding(angleDelta)
+    }
+
+    public void TryToFinishHolding()
+    {
+        if (!IsGame) return;
+        FinishHoldingCount++;
+        // the character joins here: FinishHolding
+    }
+
+    /// <summary>Counts a coin even after the run has ended; the win panel already holds its own count.</summary>
+    public void GetMoney(Vector3 moneyPos)
+    {
+        _moneyCount++;
+        _moneyParticle.Transform.Position = moneyPos;
+        _moneyParticle.Play();
+    }
+
+    public void GameOver()
+    {
+        if (!IsGame) return;
+        IsGame = false;
+        // the character joins here: GameOver (leaves its arrow and falls)
+        CameraControl.Instance?.CameraState = CameraStates.GameOver;
+        GameUI.Instance?.ShowLosePanelDelay(PanelDelay);
+    }
+
+    public void FinishGame(Transform point, int multiplier)
+    {
+        if (!IsGame) return;
+        IsGame = false;
+        // A win switches the camera before the character jumps.
+        CameraControl.Instance?.CameraState = CameraStates.Finish;
+        // the character joins here: Finish(point)
+        GameUI.Instance?.ShowWinPanelDelay(PanelDelay, _moneyCount, multiplier);
+    }
+}

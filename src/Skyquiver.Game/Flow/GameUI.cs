@@ -1,0 +1,127 @@
+using System.Globalization;
+using Skyquiver.Game.Routines;
+using Skyquiver.Platform;
+using Skyquiver.Platform.Services;
+
+namespace Skyquiver.Game.Flow;
+
+/// <summary>The level screen: labels, the touch control for aiming, and the win and lose panels.</summary>
+public sealed class GameUI : Component
+{
+    const float DragScale = 0.2f;
+    const float TapTime = 0.1f;
+    const float OpeningTime = 1.3f;
+
+    SceneObject _bonusLevelText = null!;
+    TextLabel _moneyText = null!;
+    TextLabel _levelText = null!;
+    SceneObject _controlPanel = null!;
+    SceneObject _tutorialObject = null!;
+    SceneObject _losePanel = null!;
+    SceneObject _winPanel = null!;
+    TextLabel _rewardText = null!;
+    TextLabel _multiplierText = null!;
+    TextLabel _totalText = null!;
+    int _money;
+    float _startPosY;
+    float _maxYLength;
+    float _aimingTime;
+    bool _isHolding;
+
+    public static GameUI? Instance { get; private set; }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        _maxYLength = Engine.Screen.Height * DragScale;
+        // Nothing can be pressed while the level comes up.
+        _controlPanel.SetActive(false);
+        _tutorialObject.SetActive(false);
+        StartRoutine(LerpFunctions.Activate(_tutorialObject, OpeningTime));
+        StartRoutine(LerpFunctions.Activate(_controlPanel, OpeningTime));
+    }
+
+    protected override void OnStart()
+    {
+        // A level opened on its own keeps its designed labels.
+        if (GlobalGameManager.Instance is not { IsAlive: true } manager) return;
+
+        _levelText.Text = "Level " + Decimal(manager.Level);
+        _levelText.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text = _levelText.Text;
+        _moneyText.Text = Decimal(manager.Money);
+        Engine.Analytics.SendProgression(ProgressionStatus.Start, Decimal(manager.Level));
+        if (manager.Level % 5 == 0) _bonusLevelText.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_isHolding) return;
+        // Unclamped: the character limits the bow's pitch itself.
+        float angleDelta = (Engine.Pointer.Position.Y - _startPosY) / _maxYLength;
+        GameController.Instance?.TryToHold(angleDelta);
+    }
+
+    public void ControlPanelDown()
+    {
+        GameController.Instance?.TryToStartHolding();
+        _isHolding = true;
+        _startPosY = Engine.Pointer.Position.Y;
+        _aimingTime = Engine.Clock;
+        _tutorialObject.SetActive(false);
+    }
+
+    public void ControlPanelUp()
+    {
+        if (Engine.Clock - _aimingTime > TapTime)
+            GameController.Instance?.TryToFinishHolding();
+        // else a tap: the character joins here, ClearAiming puts the bow back even after the run has ended
+        _isHolding = false;
+    }
+
+    public void ShowWinPanelDelay(float delay, int money, int multiplier)
+    {
+        _rewardText.Text = "REWARD: " + Decimal(money);
+        _multiplierText.Text = "x" + Decimal(multiplier);
+        _money = Saturate((long)money * multiplier);
+        _totalText.Text = Decimal(_money);
+        if (multiplier == 1) _multiplierText.SceneObject.SetActive(false);
+        CallLater(nameof(ShowWinPanel), delay);
+    }
+
+    public void ShowLosePanelDelay(float delay) => CallLater(nameof(ShowLosePanel), delay);
+
+    public void ShowWinPanel() => _winPanel.SetActive(true);
+
+    public void ShowLosePanel() => _losePanel.SetActive(true);
+
+    public void WinButtonClick()
+    {
+        if (GlobalGameManager.Instance is not { IsAlive: true } manager)
+        {
+            Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
+            return;
+        }
+        // The total is a 32-bit number: a huge reward stops at the top instead of wrapping negative.
+        manager.Money = Saturate((long)manager.Money + _money);
+        manager.Level = manager.Level + 1;
+        Engine.Settings.SetInt("Level", manager.Level);
+        Engine.Settings.SetInt("Money", manager.Money);
+        Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(manager.Level - 1));
+        manager.LoadNextScene();
+    }
+
+    public void LoseButtonClick()
+    {
+        if (GlobalGameManager.Instance is not { IsAlive: true } manager)
+        {
+            Engine.Log.Write("Lose button pressed with no progress manager; nothing is sent");
+            return;
+        }
+        Engine.Analytics.SendProgression(ProgressionStatus.Fail, Decimal(manager.Level));
+        Engine.LoadScene(Engine.ActiveSceneName);
+    }
+
+    static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
