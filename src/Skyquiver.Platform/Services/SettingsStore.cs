@@ -28,10 +28,14 @@ public sealed class SettingsStore
     /// <summary>An absent key reads as 0.</summary>
     public int GetInt(string key) => _values.TryGetValue(key, out int v) ? v : 0;
 
+    /// <summary>Every write, key and value, once it is saved (tests follow the order of writes).</summary>
+    public event Action<string, int>? Written;
+
     public void SetInt(string key, int value)
     {
         _values[key] = value;
         Save();
+        Written?.Invoke(key, value);
     }
 
     void Load()
