@@ -17,16 +17,15 @@ public sealed class PointerDispatcher
 
     internal void Dispatch()
     {
+        // Judged on the held state against our own last view of it, not on the pointer's edges, so a
+        // frame run without a fresh pointer update neither presses twice nor misses a release.
         var pointer = _engine.Pointer;
-        // Judged on the held state, not the edge, so a release can never be missed.
         if (_pressed && !pointer.IsDown) Release();
-        if (pointer.WentDown) Press();
+        else if (!_pressed && pointer.IsDown) Press();
     }
 
     void Press()
     {
-        // A press with no release in between (the finger never seen up) ends the old one first.
-        if (_pressed) Release();
         _pressed = true;
         var top = FindTopmost();
         if (top == null) return;
