@@ -1,0 +1,190 @@
+using System.Numerics;
+using Skyquiver.Platform.Services;
+
+namespace Skyquiver.Tests.Flow;
+
+public sealed class GameUITests : IDisposable
+{
+    readonly FlowWorld _world = new("L1", "L2", "L3");
+
+    public void Dispose() => _world.Dispose();
+
+    static readonly Vector2 Finger = new(270, 300);
+
+    IReadOnlyList<ProgressionEvent> Sent => _world.Engine.Analytics.Sent;
+
+    static ProgressionEvent Ev(ProgressionStatus status, string level) => new(status, level);
+
+    void Store(int level, int money)
+    {
+        _world.Engine.Settings.SetInt("Level", level);
+        _world.Engine.Settings.SetInt("Money", money);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.05f }, 0)]
+    [InlineData(new[] { 0.1f }, 0)]              // exactly 0.1 s still counts as a tap
+    [InlineData(new[] { 0.1f, 1 / 1024f }, 1)]
+    [InlineData(new[] { 0.0625f, 0.0625f }, 1)]
+    public void AReleaseWithinATenthOfASecondIsATapAndShootsNothing(float[] frames, int shots)
+    {
+        var level = _world.OpenLevelOnly();
+        // Shown early, while the clock's float still holds the press and release times exactly.
+        level.ControlPanel.SetActive(true);
+        _world.Pointer(Finger, true, 1 / 64f);
+        for (int i = 0; i < frames.Length; i++) _world.Pointer(Finger, i < frames.Length - 1, frames[i]);
+
+        Assert.Equal(shots, level.Controller.FinishHoldingCount);
+    }
+
+    [Theory]
+    [InlineData(192f, false, 1f)]      // 0.2 of the 960-pixel screen
+    [InlineData(384f, false, 2f)]      // not clamped
+    [InlineData(-96f, false, -0.5f)]
+    [InlineData(192f, true, 1f)]       // the scale stays the one of the screen at creation
+    public void TheDragIsAFractionOfAFifthOfTheScreenHeight(float dragPixels, bool resize, float expected)
+    {
+        var level = _world.OpenLevelOnly();
+        _world.Run(1.4f);
+        if (resize) _world.Engine.Screen.Resize(1080, 1920);
+
+        _world.Pointer(Finger, true);
+        _world.Pointer(Finger + new Vector2(40, dragPixels), true);
+        Assert.Equal(expected, level.Controller.LastHoldDelta, 5);
+    }
+
+    [Fact]
+    public void TheControlPanelCannotBePressedWhileTheLevelComesUp()
+    {
+        var level = _world.OpenLevelOnly();
+        _world.Run(0.5f);
+        Assert.False(level.ControlPanel.ActiveSelf);
+        _world.Pointer(Finger, true);
+        _world.Pointer(Finger + new Vector2(0, 192), true);
+        Assert.Equal(0f, level.Controller.LastHoldDelta);
+
+        // The panel and the hint come up at 1.3 s under the held finger, which still presses nothing.
+        _world.Run(0.75f);
+        Assert.False(level.ControlPanel.ActiveSelf);
+        _world.Run(0.1f);
+        Assert.True(level.ControlPanel.ActiveSelf);
+        Assert.True(level.Tutorial.ActiveSelf);
+        _world.Pointer(Finger + new Vector2(0, 96), true);
+        Assert.Equal(0f, level.Controller.LastHoldDelta);
+
+        _world.Pointer(Finger, false);
+        _world.Pointer(Finger, true);
+        Assert.False(level.Tutorial.ActiveSelf);
+        _world.Pointer(Finger + new Vector2(0, 192), true);
+        Assert.Equal(1f, level.Controller.LastHoldDelta, 5);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(10, true)]
+    [InlineData(15, true)]
+    public void TheLevelStartFillsTheLabelsAndShowsTheBonusOnEveryFifthLevel(int levelNumber, bool bonus)
+    {
+        Store(levelNumber, 250);
+        _world.Launch();
+        var level = _world.Level;
+
+        Assert.Equal("Level " + levelNumber, level.Level.Text);
+        Assert.Equal(level.Level.Text, level.LevelCopy.Text);
+        Assert.Equal("250", level.Money.Text);
+        Assert.Equal(bonus, level.Bonus.ActiveSelf);
+        Assert.Equal(new[] { Ev(ProgressionStatus.Start, levelNumber.ToString()) }, Sent);
+    }
+
+    [Fact]
+    public void WithoutAProgressManagerTheDesignedLabelsStayAndNothingIsSent()
+    {
+        var level = _world.OpenLevelOnly();
+        _world.Run(0.1f);
+        Assert.Equal(LevelScene.DesignedLevelText, level.Level.Text);
+        Assert.Equal(LevelScene.DesignedMoneyText, level.Money.Text);
+        Assert.Empty(Sent);
+    }
+
+    [Theory]
+    [InlineData(100, 136)]
+    [InlineData(int.MaxValue - 10, int.MaxValue)]   // the total stops at the top instead of wrapping
+    public void AWinOfLevelFourPaysStoresAndOpensLevelFive(int moneyBefore, int moneyAfter)
+    {
+        Store(4, moneyBefore);
+        _world.Launch();
+        Assert.Equal("L1", _world.Engine.ActiveSceneName);
+        var level = _world.Level;
+        for (int i = 0; i < 12; i++) level.Controller.GetMoney(Vector3.Zero);
+        level.Controller.FinishGame(level.FinishPoint, 3);
+
+        _world.Run(2.9f);
+        Assert.False(level.WinPanel.ActiveSelf);
+        _world.Run(0.2f);
+        Assert.True(level.WinPanel.ActiveSelf);
+        Assert.Equal(("REWARD: 12", "x3", "36"), (level.Reward.Text, level.Multiplier.Text, level.Total.Text));
+        Assert.True(level.Multiplier.SceneObject.ActiveSelf);
+
+        _world.Click(level.WinButton);
+        _world.Engine.Frame(FlowWorld.Dt);
+
+        var settings = _world.Engine.Settings;
+        Assert.Equal((5, moneyAfter), (settings.GetInt("Level"), settings.GetInt("Money")));
+        Assert.Equal((5, moneyAfter), (_world.Manager!.Level, _world.Manager.Money));
+        Assert.Equal(new[] { Ev(ProgressionStatus.Start, "4"), Ev(ProgressionStatus.Complete, "4"), Ev(ProgressionStatus.Start, "5") }, Sent);
+        Assert.Equal("L2", _world.Engine.ActiveSceneName);
+        Assert.False(level.Ui.IsAlive);
+        Assert.Equal("Level 5", _world.Level.Level.Text);
+        Assert.Equal(moneyAfter.ToString(), _world.Level.Money.Text);
+    }
+
+    [Fact]
+    public void AWinTimesOneShowsNoMultiplier()
+    {
+        Store(2, 40);
+        _world.Launch();
+        var level = _world.Level;
+        level.Controller.FinishGame(level.StandPoint, 1);
+        _world.Run(3.1f);
+
+        Assert.Equal(("REWARD: 0", "0"), (level.Reward.Text, level.Total.Text));
+        Assert.False(level.Multiplier.SceneObject.ActiveSelf);
+        Assert.True(level.Reward.SceneObject.ActiveInHierarchy);
+        _world.Click(level.WinButton);
+        Assert.Equal((3, 40), (_world.Manager!.Level, _world.Manager.Money));
+    }
+
+    [Fact]
+    public void ALossReplaysTheSameLevelWithAFreshRunAndStoresNothing()
+    {
+        Store(3, 50);
+        _world.Launch();
+        var level = _world.Level;
+        level.Controller.GetMoney(Vector3.Zero);
+        level.Controller.GetMoney(Vector3.Zero);
+        level.Controller.GameOver();
+        _world.Run(2.9f);
+        Assert.False(level.LosePanel.ActiveSelf);
+        _world.Run(0.2f);
+        Assert.True(level.LosePanel.ActiveSelf);
+        Assert.False(level.WinPanel.ActiveSelf);
+
+        _world.Click(level.LoseButton);
+        _world.Engine.Frame(FlowWorld.Dt);
+
+        Assert.Equal(new[] { Ev(ProgressionStatus.Start, "3"), Ev(ProgressionStatus.Fail, "3"), Ev(ProgressionStatus.Start, "3") }, Sent);
+        Assert.Equal("L3", _world.Engine.ActiveSceneName);
+        Assert.Equal((3, 50), (_world.Engine.Settings.GetInt("Level"), _world.Engine.Settings.GetInt("Money")));
+        Assert.Equal((3, 50), (_world.Manager!.Level, _world.Manager.Money));
+
+        // The coins of the lost run are gone with it.
+        var again = _world.Level;
+        Assert.NotSame(level, again);
+        Assert.True(again.Controller.IsGame);
+        again.Controller.FinishGame(again.FinishPoint, 2);
+        Assert.Equal("REWARD: 0", again.Reward.Text);
+    }
+}
