@@ -30,14 +30,14 @@ public sealed class PointerDispatcher
         var top = FindTopmost();
         if (top == null) return;
 
-        var targets = top.Components.ToArray();
-        foreach (var c in targets)
-            if (c is Button b && Takes(b)) _pressedButtons.Add(b);
-        foreach (var c in targets)
+        foreach (var c in top.Components.ToArray())
         {
             if (!c.IsAlive || !c.Enabled) continue;
             switch (c)
             {
+                case Button button:
+                    _pressedButtons.Add(button);
+                    break;
                 case PressArea area:
                     _pressedAreas.Add(area);
                     Invoke(area, area.OnDown);
