@@ -92,19 +92,21 @@ public sealed class GameControllerTests : IDisposable
         var c = _world.Level.Controller;
 
         // A live hold and shot go through.
-        _world.Pointer(Finger, true);
-        _world.Pointer(Finger + new Vector2(0, 96), true);
-        _world.Run(0.2f);
-        _world.Pointer(Finger, false);
+        HoldAndRelease(96);
         Assert.Equal(0.5f, c.LastHoldDelta, 5);
         Assert.Equal(1, c.FinishHoldingCount);
 
         c.GameOver();
-        _world.Pointer(Finger, true);
-        _world.Pointer(Finger + new Vector2(0, 192), true);
-        _world.Run(0.2f);
-        _world.Pointer(Finger, false);
+        HoldAndRelease(192);
         Assert.Equal(0.5f, c.LastHoldDelta, 5);
         Assert.Equal(1, c.FinishHoldingCount);
+    }
+
+    void HoldAndRelease(float dragPixels)
+    {
+        _world.Pointer(Finger, true);
+        _world.Pointer(Finger + new Vector2(0, dragPixels), true);
+        _world.Run(0.2f);
+        _world.Pointer(Finger, false);
     }
 }
