@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyquiver.Game.Archery;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Game.Flow;
@@ -32,21 +33,21 @@ public sealed class GameController : Component
     public void TryToStartHolding()
     {
         if (!IsGame) return;
-        // the character joins here: StartHolding
+        Player.Instance?.StartHolding();
     }
 
     public void TryToHold(float angleDelta)
     {
         if (!IsGame) return;
         LastHoldDelta = angleDelta;
-        // the character joins here: Holding(angleDelta)
+        Player.Instance?.Holding(angleDelta);
     }
 
     public void TryToFinishHolding()
     {
         if (!IsGame) return;
         FinishHoldingCount++;
-        // the character joins here: FinishHolding
+        Player.Instance?.FinishHolding();
     }
 
     /// <summary>Counts a coin even after the run has ended; the win panel already holds its own count.</summary>
@@ -61,18 +62,18 @@ public sealed class GameController : Component
     {
         if (!IsGame) return;
         IsGame = false;
-        // the character joins here: GameOver (leaves its arrow and falls)
+        Player.Instance?.GameOver();
         CameraControl.Instance?.CameraState = CameraStates.GameOver;
         GameUI.Instance?.ShowLosePanelDelay(PanelDelay);
     }
 
-    public void FinishGame(Transform point, int multiplier)
+    public void FinishGame(Transform? point, int multiplier)
     {
         if (!IsGame) return;
         IsGame = false;
         // A win switches the camera before the character jumps.
         CameraControl.Instance?.CameraState = CameraStates.Finish;
-        // the character joins here: Finish(point)
+        Player.Instance?.Finish(point);
         GameUI.Instance?.ShowWinPanelDelay(PanelDelay, _moneyCount, multiplier);
     }
 }

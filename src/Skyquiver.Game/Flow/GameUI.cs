@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skyquiver.Game.Routines;
+using Skyquiver.Game.Archery;
 using Skyquiver.Platform;
 using Skyquiver.Platform.Services;
 
@@ -74,7 +75,9 @@ public sealed class GameUI : Component
     {
         if (Engine.Clock - _aimingTime > TapTime)
             GameController.Instance?.TryToFinishHolding();
-        // else a tap: the character joins here, ClearAiming puts the bow back even after the run has ended
+        else
+            // A tap puts the bow back at once, even after the run has ended.
+            Player.Instance?.ClearAiming();
         _isHolding = false;
     }
 

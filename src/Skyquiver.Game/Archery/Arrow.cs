@@ -1,0 +1,79 @@
+using System.Numerics;
+using Skyquiver.Game.Flow;
+using Skyquiver.Game.Routines;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Game.Archery;
+
+/// <summary>An arrow: inert in the quiver, hand or string; flies kinematically once shot; a falling body once stopped.</summary>
+public sealed class Arrow : Component
+{
+    public Transform? PlayerArrowPoint;
+    Trail? _trail;
+    SceneObject? _hitParticle;
+    float _angleSpeed;
+    float _arrowSpeed;
+    bool _isFlying;
+
+    public bool IsFlying => _isFlying;
+
+    Collider OwnCollider => SceneObject.GetComponent<Collider>()!;
+    RigidBody Body => SceneObject.GetComponent<RigidBody>()!;
+
+    protected override void OnStart()
+    {
+        _trail!.Emitting = false;
+        OwnCollider.Enabled = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_isFlying) return;
+        float dt = Engine.FrameTime;
+        Vector3 forward = Transform.Forward;
+        Transform.Position += forward * _arrowSpeed * dt;
+        Vector3 e = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(e.X + _angleSpeed * dt, e.Y, e.Z);
+    }
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Wall") || !_isFlying) return;
+        _hitParticle!.Transform.SetParent(null);
+        _hitParticle.SetActive(true);
+        GameController.Instance!.GameOver();
+        Engine.Log.Write("Game over arrow touch wall");
+        StopFlight();
+    }
+
+    public void StartFlight(float speed, float angleSpeed)
+    {
+        if (!GameController.Instance!.IsGame)
+        {
+            StopFlight();
+            return;
+        }
+        _isFlying = true;
+        _angleSpeed = angleSpeed;
+        _arrowSpeed = speed;
+        Transform.SetParent(null);
+        _trail!.Emitting = true;
+        OwnCollider.Enabled = true;
+        Vector3 p = Transform.Position;
+        // Every flight runs in the plane x = 0: slide onto it and level yaw and roll, keeping the pitch.
+        StartRoutine(LerpFunctions.LinearMovementWithDelay(Transform, new Vector3(0, p.Y, p.Z), 0.2f, 0f));
+        StartRoutine(LerpFunctions.RotateEuler(Transform, new Vector3(Transform.EulerAngles.X, 0, 0), 0.2f));
+    }
+
+    public void StopFlight()
+    {
+        _isFlying = false;
+        _trail!.Emitting = false;
+        OwnCollider.IsTrigger = false;
+        var body = Body;
+        body.IsKinematic = false;
+        body.UseGravity = true;
+        body.Velocity = Transform.Forward * _arrowSpeed * 1.5f;
+        body.AngularVelocity = new Vector3(0, 0, 36);
+    }
+}

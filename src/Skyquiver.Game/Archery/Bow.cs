@@ -1,0 +1,89 @@
+using System.Numerics;
+using Skyquiver.Game.Flow;
+using Skyquiver.Game.Routines;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Game.Archery;
+
+/// <summary>The bow and its reload cycle: draw 1 s after each shot, pull 0.6 s later, ready 0.3 s after that.</summary>
+public sealed class Bow : Component
+{
+    Transform? _arrowSpawnPoint;
+    Collider? _collider;
+    RigidBody? _rb;
+    Animator? _bowstringAnimator;
+    SceneObject? _previousArrow;
+    SceneObject? _currentArrow;
+    bool _readyToShoot;
+
+    public SceneObject? CurrentArrow => _currentArrow;
+    public SceneObject? PreviousArrow => _previousArrow;
+
+    protected override void OnStart() => CallLater(nameof(SpawnNewArrow), 1f);
+
+    public void ShootArrow(float speed, float angleSpeed)
+    {
+        if (!GameController.Instance!.IsGame) return;
+        if (_previousArrow != null && _currentArrow != null) _previousArrow.GetComponent<Arrow>()!.StopFlight();
+        if (_currentArrow != null)
+        {
+            _bowstringAnimator!.Play("Free");
+            var arrow = _currentArrow.GetComponent<Arrow>()!;
+            arrow.StartFlight(speed, angleSpeed);
+            Engine.Haptics.Light();
+            Player.Instance!.JumpOnArrow(arrow.PlayerArrowPoint!);
+            _readyToShoot = false;
+            CallLater(nameof(SpawnNewArrow), 1f);
+        }
+        else
+        {
+            _readyToShoot = false;
+            Engine.Log.Write("Это была последняя стрела");
+        }
+    }
+
+    public void SpawnNewArrow()
+    {
+        _previousArrow = _currentArrow;
+        _currentArrow = null;
+        Player.Instance!.TryToGetArrow();
+    }
+
+    public void TryToSpawnNewArrowFromGate()
+    {
+        if (_currentArrow == null) Player.Instance!.TryToGetArrow();
+    }
+
+    public void PullStringDelay(SceneObject? arrow, float delay)
+    {
+        _currentArrow = arrow;
+        if (arrow != null)
+        {
+            arrow.Transform.SetParent(_arrowSpawnPoint);
+            StartRoutine(LerpFunctions.LocalLinearMovement(arrow.Transform, Vector3.Zero, 0.3f));
+            StartRoutine(LerpFunctions.RotateLocalEuler(arrow.Transform, Vector3.Zero, 0.3f));
+            StartRoutine(LerpFunctions.LocalScale(arrow.Transform, Vector3.One, 0.3f));
+        }
+        CallLater(nameof(PullString), delay);
+    }
+
+    void PullString()
+    {
+        _bowstringAnimator!.Play("Pull");
+        CallLater(nameof(ReadyToShoot), 0.3f);
+    }
+
+    void ReadyToShoot() => _readyToShoot = true;
+
+    public bool HasArrowInHand() => _currentArrow.Exists() && _readyToShoot;
+
+    public void PlayerTouchesWall()
+    {
+        if (_currentArrow != null) _currentArrow.GetComponent<Arrow>()!.StopFlight();
+        if (_previousArrow != null) _previousArrow.GetComponent<Arrow>()!.StopFlight();
+        _collider!.Enabled = true;
+        _rb!.IsKinematic = false;
+        _rb.UseGravity = true;
+        _bowstringAnimator!.Play("Free");
+    }
+}

@@ -1,0 +1,38 @@
+using Skyquiver.Platform;
+
+namespace Skyquiver.Game.Archery;
+
+/// <summary>The archer: aims and shoots, rides its arrows, meets what is on the way, and falls or finishes.</summary>
+public sealed partial class Player : Component
+{
+    Transform? _bowTransform;
+    Transform? _handWithArrow;
+    Bow? _bowController;
+    SceneObject? _bowAimLine;
+    ArrowHolder? _arrowHolder;
+    float _arrowSpeed;
+    float _arrowAngleSpeed;
+    int _startArrowsCount;
+    Animator? _animator;
+    RigidBody? _mainRb;
+    List<RigidBody> _ragdollRb = new();
+    List<Collider> _ragdollCollider = new();
+    float _startBowAngle;
+    readonly float MAX_BOW_ANGLE = 70f;
+    readonly float JUMP_TIME = 0.5f;
+    // Where the last wall or finish wall was touched; kept for a launch that may one day aim away from it.
+    System.Numerics.Vector3 _forcePos;
+
+    public static Player? Instance { get; private set; }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        DisableRigidbody();
+    }
+
+    protected override void OnStart()
+    {
+        for (int i = 0; i < _startArrowsCount; i++) _arrowHolder!.SpawnArrowInHolder();
+    }
+}

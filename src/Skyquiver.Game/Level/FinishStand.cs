@@ -1,0 +1,22 @@
+using Skyquiver.Game.Flow;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Game.Level;
+
+/// <summary>The finish stand: wins the run with multiplier 1, once.</summary>
+public sealed class FinishStand : Component
+{
+    Transform? _finishPoint;
+    Collider? _finishCollider;
+    SceneObject? _finishGlowParticle;
+    SceneObject? _finishParticles;
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player")) return;
+        _finishGlowParticle!.SetActive(false);
+        _finishCollider!.Enabled = false;
+        _finishParticles!.SetActive(true);
+        GameController.Instance!.FinishGame(_finishPoint, 1);
+    }
+}

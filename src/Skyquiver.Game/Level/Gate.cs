@@ -1,0 +1,26 @@
+using System.Globalization;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Game.Level;
+
+/// <summary>One gate of a pair: adds (positive) or takes (negative) spare arrows; taking it closes both.</summary>
+public sealed class Gate : Component
+{
+    int _multiplier;
+    Collider? _collider;
+    Collider? _neighbourCollider;
+    WorldTextLabel? _multiplierCounter;
+    ParticleBurst? _takeParticle;
+
+    protected override void OnStart() =>
+        _multiplierCounter!.Text = (_multiplier >= 0 ? "+" : "") + _multiplier.ToString(CultureInfo.InvariantCulture);
+
+    public int GetMultiplier()
+    {
+        _collider!.Enabled = false;
+        _neighbourCollider!.Enabled = false;
+        _multiplierCounter!.SceneObject.SetActive(false);
+        _takeParticle!.Play();
+        return _multiplier;
+    }
+}
