@@ -336,7 +336,12 @@ public sealed class PhysicsWorld
                 col.Owner = owner;
                 if (owner != null) owner.MassDirty = true;
             }
-            else if (Fit(col, owner) && owner != null) owner.MassDirty = true;
+            else if (Fit(col, owner))
+            {
+                // Saved contact points belong to the old geometry and would hold the body where it was.
+                target.ClearContactCache();
+                if (owner != null) owner.MassDirty = true;
+            }
         }
     }
 
