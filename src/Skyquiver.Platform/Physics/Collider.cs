@@ -1,27 +1,38 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Skyquiver.Platform;
 
+/// <summary>
+/// A collision volume. It belongs to the rigid body on its own object or the nearest ancestor that has one;
+/// with no body above it, it is static.
+/// </summary>
 public abstract class Collider : Component
 {
     public bool IsTrigger { get; set; }
     /// <summary>Centre in the object's local frame.</summary>
     public Vector3 Center { get; set; }
-}
 
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Size { get; set; } = Vector3.One;
-}
+    // Physics world bookkeeping: the shape lives as long as the component and moves between bodies as needed.
+    internal uint Id;
+    internal ColliderShape? Shape;
+    internal RigidBody? Owner;
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal Jitter2.Dynamics.RigidBody? AttachedTo;
+    internal bool Fitted;
+    internal Vector3 AppliedScale;
+    internal Vector3 AppliedOffset;
+    internal Quaternion AppliedRotation;
+    internal Vector3 StaticPosition;
+    internal Quaternion StaticRotation;
 
-public sealed class SphereCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-}
+    /// <summary>A fresh engine shape in unit scale; sized afterwards by <see cref="Fit"/>.</summary>
+    internal abstract RigidBodyShape MakeInnerShape();
 
-/// <summary>A capsule along the local y axis.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    /// <summary>Sizes the engine shape for a world scale (absolute values).</summary>
+    internal abstract void Fit(RigidBodyShape inner, Vector3 scale);
+
+    // Engine shapes reject zero sizes; a collider scaled to nothing keeps a speck.
+    internal const float MinExtent = 1e-4f;
+    internal static float Extent(float v) => MathF.Max(MathF.Abs(v), MinExtent);
 }

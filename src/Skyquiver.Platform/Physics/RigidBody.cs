@@ -5,10 +5,49 @@ namespace Skyquiver.Platform;
 /// <summary>A physics body. Kinematic bodies follow their transforms; dynamic ones move them in world space.</summary>
 public sealed class RigidBody : Component
 {
+    Vector3 _velocity;
+    Vector3 _angularVelocity;
+
     public bool IsKinematic { get; set; } = true;
     public bool UseGravity { get; set; }
     public float Mass { get; set; } = 1f;
-    public Vector3 Velocity { get; set; }
+
+    /// <summary>For a dynamic body, the simulated velocity; a value set here applies from the next physics step.</summary>
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set { _velocity = value; VelocitySet = true; }
+    }
+
     /// <summary>Radians per second about the world axes.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    public Vector3 AngularVelocity
+    {
+        get => _angularVelocity;
+        set { _angularVelocity = value; AngularVelocitySet = true; }
+    }
+
+    // Physics world bookkeeping.
+    internal uint Id;
+    internal Jitter2.Dynamics.RigidBody? Native;
+    internal bool VelocitySet;
+    internal bool AngularVelocitySet;
+    internal bool MassDirty = true;
+    internal float AppliedMass;
+    // The local pose as physics last wrote it: anything else found there was put by game code (a teleport).
+    internal Vector3 WrittenLocalPosition;
+    internal Quaternion WrittenLocalRotation;
+    internal int Depth;
+    internal bool SimDynamic;
+
+    internal void TakeSimulated(Vector3 velocity, Vector3 angularVelocity)
+    {
+        _velocity = velocity;
+        _angularVelocity = angularVelocity;
+    }
+
+    internal void ClearVelocities()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+    }
 }
