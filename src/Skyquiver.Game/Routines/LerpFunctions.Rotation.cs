@@ -54,15 +54,20 @@ public static partial class LerpFunctions
     /// <summary>One full turn about x at constant speed; y and z keep their current values.</summary>
     static IEnumerable<RoutineWait?> RotateBody(Transform obj, float duration)
     {
-        float startRotation = Must(obj).EulerAngles.X;
+        Vector3 start = Must(obj).EulerAngles;
+        float startRotation = start.X;
         float endRotation = startRotation + 360f;
-        float t = 0f, lastX = startRotation;
+        float t = 0f, lastX = startRotation, y = start.Y, z = start.Z;
+        Quaternion written = obj.Rotation;
         while (t < duration)
         {
             t += Dt;
             float x = Blend.Lerp(startRotation, endRotation, t / duration) % 360f;
-            Vector3 now = ContinuingSpin(Must(obj).EulerAngles, lastX);
-            obj.EulerAngles = new Vector3(x, now.Y, now.Z);
+            // Re-read y and z only if someone else turned the object since our last write.
+            if (MathF.Abs(Quaternion.Dot(Must(obj).Rotation, written)) < 1f - 1e-6f)
+                (y, z) = ContinuingSpin(obj.EulerAngles, lastX);
+            obj.EulerAngles = new Vector3(x, y, z);
+            written = obj.Rotation;
             lastX = x;
             yield return null;
         }
@@ -72,11 +77,12 @@ public static partial class LerpFunctions
     /// A pitch past the vertical reads back as (180 - x, y + 180, z + 180). Rewriting those y and z
     /// with our own x would fold the spin back, so take the equal triple whose x is nearer the last one written.
     /// </summary>
-    static Vector3 ContinuingSpin(Vector3 read, float lastX)
+    static (float Y, float Z) ContinuingSpin(Vector3 read, float lastX)
     {
-        var other = new Vector3(
-            EulerAngles.Wrap(180f - read.X), EulerAngles.Wrap(read.Y + 180f), EulerAngles.Wrap(read.Z + 180f));
-        return AngleGap(read.X, lastX) <= AngleGap(other.X, lastX) ? read : other;
+        float otherX = EulerAngles.Wrap(180f - read.X);
+        return AngleGap(read.X, lastX) <= AngleGap(otherX, lastX)
+            ? (read.Y, read.Z)
+            : (EulerAngles.Wrap(read.Y + 180f), EulerAngles.Wrap(read.Z + 180f));
     }
 
     static float AngleGap(float a, float b)
