@@ -9,14 +9,12 @@ namespace Skyquiver.Game.Routines;
 /// </summary>
 public static partial class LerpFunctions
 {
-    static float Dt => Time.FrameTime;
-
     public static TimedRoutine Activate(SceneObject g, float time) => new(ActivateBody(g, time));
 
     static IEnumerable<RoutineWait?> ActivateBody(SceneObject g, float time)
     {
         yield return new RoutineWait(time);
-        g.SetActive(true);
+        Must(g).SetActive(true);
     }
 
     public static TimedRoutine Deactivate(SceneObject g, float time) => new(DeactivateBody(g, time));
@@ -32,7 +30,7 @@ public static partial class LerpFunctions
     static IEnumerable<RoutineWait?> ActivateColliderBody(Collider g, float time, bool status)
     {
         yield return new RoutineWait(time);
-        g.Enabled = status;
+        Must(g).Enabled = status;
     }
 
     public static TimedRoutine ActivateBuildingButton(SceneObject go, float delay) => new(ActivateBuildingButtonBody(go, delay));
@@ -40,8 +38,8 @@ public static partial class LerpFunctions
     static IEnumerable<RoutineWait?> ActivateBuildingButtonBody(SceneObject go, float delay)
     {
         yield return new RoutineWait(delay);
-        go.GetComponent<PointerEventTrigger>()!.Enabled = true;
-        var image = go.GetComponent<Image>()!;
+        Must(Must(go).GetComponent<PointerEventTrigger>()).Enabled = true;
+        var image = Must(go.GetComponent<Image>());
         image.FillAmount = 1f;
         image.Color = Colour.White;
     }
@@ -52,7 +50,7 @@ public static partial class LerpFunctions
     static IEnumerable<RoutineWait?> PlayAnimatorWithDelayBody(Animator g, float delay, string animationName)
     {
         yield return new RoutineWait(delay);
-        g.Play(animationName);
+        Must(g).Play(animationName);
     }
 
     public static TimedRoutine WorkingAnimator(SceneObject t, float time, bool status) => new(WorkingAnimatorBody(t, time, status));
@@ -60,7 +58,7 @@ public static partial class LerpFunctions
     static IEnumerable<RoutineWait?> WorkingAnimatorBody(SceneObject t, float time, bool status)
     {
         yield return new RoutineWait(time);
-        t.GetComponent<Animator>()!.Enabled = status;
+        Must(Must(t).GetComponent<Animator>()).Enabled = status;
     }
 
     public static TimedRoutine SmoothAnimatorSpeed(SceneObject t, float to, float time) => new(SmoothAnimatorSpeedBody(t, to, time));
@@ -84,7 +82,7 @@ public static partial class LerpFunctions
         int i = 0;
         do
         {
-            t.Velocity *= 0.95f;
+            Must(t).Velocity *= 0.95f;
             t.AngularVelocity *= 0.95f;
             i++;
             yield return null;
@@ -96,6 +94,6 @@ public static partial class LerpFunctions
     static IEnumerable<RoutineWait?> ChangeMaterialDelayBody(SceneObject g, Material newMat, float delay)
     {
         yield return new RoutineWait(delay);
-        g.GetComponent<MeshRenderer>()!.Material = newMat;
+        Must(Must(g).GetComponent<MeshRenderer>()).Material = newMat;
     }
 }
