@@ -1,0 +1,28 @@
+using System.Numerics;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Desktop.Demo;
+
+/// <summary>Keeps the demo moving: the rider flies along z and the burst goes off every second.</summary>
+public sealed class DemoLoop : Component
+{
+    public Transform? Rider { get; set; }
+    public ParticleBurst? Burst { get; set; }
+    double _nextBurst = 1.0;
+
+    protected override void OnFrame()
+    {
+        float t = Engine.Clock;
+        if (Rider != null)
+        {
+            float z = (t * 6f) % 40f;
+            Rider.Position = new Vector3(0, 1.5f + MathF.Sin(t * 2f) * 1.2f, z);
+            Rider.LocalEulerAngles = new Vector3(-MathF.Cos(t * 2f) * 20f, 0, 0);
+        }
+        if (Burst != null && Engine.ClockPrecise >= _nextBurst)
+        {
+            _nextBurst += 1.0;
+            Burst.Play();
+        }
+    }
+}

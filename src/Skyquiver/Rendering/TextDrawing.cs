@@ -1,0 +1,23 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyquiver.Desktop.Rendering;
+
+/// <summary>Text with a dark outline, so it reads over a bright sky as well as over dark walls.</summary>
+static unsafe class TextDrawing
+{
+    static readonly Vector2[] Offsets =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    public static void Outlined(Font font, sbyte* text, Vector2 at, float size, Color colour, float outline)
+    {
+        if (outline > 0f)
+        {
+            var dark = new Color((byte)20, (byte)24, (byte)36, (byte)(colour.A * 0.85f));
+            foreach (var o in Offsets) Raylib.DrawTextEx(font, text, at + o * outline, size, 0f, dark);
+        }
+        Raylib.DrawTextEx(font, text, at, size, 0f, colour);
+    }
+}
