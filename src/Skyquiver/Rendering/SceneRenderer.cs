@@ -14,12 +14,18 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _blended = new();
     readonly List<Component> _effects = new();
     readonly FarthestFirst _farthestFirst = new();
+    readonly Texture2D _dot;
     ViewCamera _view;
 
     public SceneRenderer(FontCache fonts, Utf8Cache texts)
     {
         _fonts = fonts;
         _texts = texts;
+        // A soft round dot, so particles read as sparks rather than flat squares.
+        var image = Raylib.GenImageGradientRadial(64, 64, 0.55f, Color.White, new Color((byte)255, (byte)255, (byte)255, (byte)0));
+        _dot = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
     public void Draw(Engine engine, int width, int height, Vector2 shake)
@@ -144,14 +150,28 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawParticles(ParticleBurst burst)
     {
         var colour = burst.Colour;
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var p in burst.Particles)
         {
             float f = p.LifeFraction;
             float r = p.Size * 0.5f * (1f - 0.5f * f);
             Vector3 x = _view.Right * r, y = _view.Up * r;
             Color c = Convert.ToColor(colour, 1f - f * f);
-            Quad(p.Position - x - y, p.Position + x - y, p.Position + x + y, p.Position - x + y, c);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(p.Position - x - y, 0, 1);
+            Corner(p.Position + x - y, 1, 1);
+            Corner(p.Position + x + y, 1, 0);
+            Corner(p.Position - x + y, 0, 0);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     void DrawWorldText(WorldTextLabel label, int screenHeight)
@@ -181,7 +201,10 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A quad whose first edge (a, b) takes one colour and whose second edge (c, d) the other.</summary>
     static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color ab, Color cd)
     {
+        // rlgl keeps the last texture until told otherwise, and a spark's corner is transparent.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0f, 0f);
         Rlgl.Color4ub(ab.R, ab.G, ab.B, ab.A);
         Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.Vertex3f(b.X, b.Y, b.Z);
@@ -193,6 +216,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadTexture(_dot);
         _meshes.Dispose();
         _lit.Dispose();
     }
