@@ -9,7 +9,8 @@ public static class Program
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    /// <param name="scenes">Where scenes come from; null for the program's own choice (tests pass theirs).</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<CommandLine, ISceneSource>? scenes = null)
     {
         var options = CommandLine.Parse(args, System.Environment.GetEnvironmentVariable);
         if (options.Error != null)
@@ -28,10 +29,19 @@ public static class Program
         {
             DataDir = options.DataDir,
             Seed = options.Seed,
-            Scenes = CreateScenes(options),
+            Scenes = (scenes ?? CreateScenes)(options),
             EchoLog = true,
         });
-        engine.LoadSceneNow(StartupScene);
+        try
+        {
+            engine.LoadSceneNow(StartupScene);
+        }
+        catch (Exception ex)
+        {
+            // A broken scene file is the level designer's to fix: say what is wrong, no stack trace.
+            errors.WriteLine($"skyquiver: the {StartupScene} scene could not be loaded: {ex.Message}");
+            return 1;
+        }
 
         if (options.Bench) return HeadlessRunner.Bench(engine, options.Frames ?? CommandLine.BenchFrames, output);
         if (options.Headless) return HeadlessRunner.Run(engine, options.Frames);

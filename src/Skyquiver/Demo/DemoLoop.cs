@@ -3,12 +3,14 @@ using Skyquiver.Platform;
 
 namespace Skyquiver.Desktop.Demo;
 
-/// <summary>Keeps the demo moving: the rider flies along z and the burst goes off every second.</summary>
+/// <summary>Keeps the demo moving: the rider flies along z, the burst goes off every second and the haptics take turns.</summary>
 public sealed class DemoLoop : Component
 {
     public Transform? Rider { get; set; }
     public ParticleBurst? Burst { get; set; }
     double _nextBurst = 1.0;
+    double _nextHaptic = 1.5;
+    int _haptics;
 
     protected override void OnFrame()
     {
@@ -23,6 +25,17 @@ public sealed class DemoLoop : Component
         {
             _nextBurst += 1.0;
             Burst.Play();
+        }
+        // Half a second after each burst, the next of light, success and failure, to show how each looks.
+        if (Engine.ClockPrecise >= _nextHaptic)
+        {
+            _nextHaptic += 1.0;
+            switch (_haptics++ % 3)
+            {
+                case 0: Engine.Haptics.Light(); break;
+                case 1: Engine.Haptics.Success(); break;
+                default: Engine.Haptics.Failure(); break;
+            }
         }
     }
 }

@@ -48,7 +48,7 @@ public sealed class DemoScene : ISceneSource
         trail.Width = 0.3f;
         trail.Lifetime = 0.9f;
         trail.Colour = new Colour(1f, 1f, 1f, 0.8f);
-        Box(engine, "Arrow", MeshShape.Capsule, Vector3.Zero, new Vector3(0.15f, 0.15f, 1.2f), new Colour(0.95f, 0.9f, 0.8f)).Transform.SetParent(rider.Transform);
+        Box(engine, "Arrow", MeshShape.Box, Vector3.Zero, new Vector3(0.12f, 0.12f, 1.4f), new Colour(0.95f, 0.9f, 0.8f)).Transform.SetParent(rider.Transform);
 
         var burst = Make(engine, "Burst", new Vector3(0, 2.5f, 6f)).AddComponent<ParticleBurst>();
         burst.Colour = new Colour(1f, 0.85f, 0.3f);
@@ -56,7 +56,7 @@ public sealed class DemoScene : ISceneSource
         burst.Speed = 5f;
         burst.Lifetime = 1.2f;
         burst.Gravity = 4f;
-        burst.Size = 0.25f;
+        burst.Size = 0.35f;
         burst.PlayOnActivate = true;
 
         var marker = Make(engine, "Marker", new Vector3(-2.5f, 2.5f, 5f)).AddComponent<Sprite>();

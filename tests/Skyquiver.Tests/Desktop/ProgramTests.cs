@@ -1,4 +1,5 @@
 using Skyquiver.Desktop;
+using Skyquiver.Platform;
 
 namespace Skyquiver.Tests.Desktop;
 
@@ -39,6 +40,22 @@ public class ProgramTests : IDisposable
         Assert.Contains(message, err);
         Assert.Contains("Usage: skyquiver", err);
         Assert.False(Directory.Exists(_dir));
+    }
+
+    sealed class BrokenScenes : ISceneSource
+    {
+        public bool Contains(string sceneName) => true;
+        public void Build(string sceneName, Engine engine) =>
+            throw new InvalidDataException($"{sceneName}.json: Player/Bow: unknown field '_arowSpeed'");
+    }
+
+    [Fact]
+    public void ABrokenStartupSceneExitsOneWithItsMessage()
+    {
+        var errors = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", _dir }, TextWriter.Null, errors, _ => new BrokenScenes());
+        Assert.Equal(1, code);
+        Assert.Contains("Startup.json: Player/Bow: unknown field '_arowSpeed'", errors.ToString());
     }
 
     [Fact]
