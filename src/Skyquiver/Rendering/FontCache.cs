@@ -4,7 +4,7 @@ namespace Skyquiver.Desktop.Rendering;
 
 /// <summary>
 /// The bundled font rasterised at a few sizes, loaded when first asked for: a text is drawn from the
-/// smallest size at least as large as it needs, scaled down a little with mipmapped filtering, so it
+/// smallest size at least as large as it needs, scaled down a little with bilinear filtering, so it
 /// stays crisp whatever the window's scale.
 /// </summary>
 sealed class FontCache : IDisposable
@@ -38,8 +38,9 @@ sealed class FontCache : IDisposable
         Font font = File.Exists(_path)
             ? Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length)
             : Raylib.GetFontDefault();
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // No mipmaps: the atlas packs glyphs tightly and smaller levels would bleed neighbours into each
+        // other. The sizes are close enough together that bilinear scaling stays sharp.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 

@@ -6,10 +6,15 @@ namespace Skyquiver.Desktop.Rendering;
 /// <summary>Text with a dark outline, so it reads over a bright sky as well as over dark walls.</summary>
 static unsafe class TextDrawing
 {
-    static readonly Vector2[] Offsets =
+    // Twelve copies around a circle: eight round a square leave spikes at the glyphs' sharp corners.
+    static readonly Vector2[] Offsets = MakeOffsets(12);
+
+    static Vector2[] MakeOffsets(int n)
     {
-        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
-    };
+        var o = new Vector2[n];
+        for (int i = 0; i < n; i++) o[i] = new Vector2(MathF.Cos(MathF.Tau * i / n), MathF.Sin(MathF.Tau * i / n));
+        return o;
+    }
 
     public static void Outlined(Font font, sbyte* text, Vector2 at, float size, Color colour, float outline)
     {
