@@ -8,6 +8,8 @@ public sealed class DemoLoop : Component
 {
     public Transform? Rider { get; set; }
     public ParticleBurst? Burst { get; set; }
+    /// <summary>Follows the pointer's height while it is down, to show the input arriving the right way up.</summary>
+    public Image? Bar { get; set; }
     double _nextBurst = 1.0;
     double _nextHaptic = 1.5;
     int _haptics;
@@ -21,6 +23,8 @@ public sealed class DemoLoop : Component
             Rider.Position = new Vector3(0, 1.5f + MathF.Sin(t * 2f) * 1.2f, z);
             Rider.LocalEulerAngles = new Vector3(-MathF.Cos(t * 2f) * 20f, 0, 0);
         }
+        if (Bar != null && Engine.Pointer.IsDown)
+            Bar.FillAmount = Engine.Pointer.Position.Y / Engine.Screen.Height;
         if (Burst != null && Engine.ClockPrecise >= _nextBurst)
         {
             _nextBurst += 1.0;

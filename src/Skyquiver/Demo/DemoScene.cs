@@ -67,10 +67,10 @@ public sealed class DemoScene : ISceneSource
         loop.Rider = rider.Transform;
         loop.Burst = burst;
 
-        BuildCanvas(engine);
+        loop.Bar = BuildCanvas(engine);
     }
 
-    static void BuildCanvas(Engine engine)
+    static Image BuildCanvas(Engine engine)
     {
         var canvas = Make(engine, "Canvas");
         canvas.AddComponent<Canvas>();
@@ -108,6 +108,7 @@ public sealed class DemoScene : ISceneSource
         var hidden = Rect(engine, canvas, "Hidden", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 1000));
         hidden.AddComponent<Image>().Color = new Colour(1f, 0f, 1f);
         hidden.SetActive(false);
+        return barImage;
     }
 
     static SceneObject Make(Engine engine, string name, Vector3 position = default)
