@@ -49,7 +49,10 @@ public static class Program
     }
 
     /// <summary>The one place that decides where scenes come from.</summary>
-    static ISceneSource CreateScenes(CommandLine options) =>
-        // The scene files are not wired yet, so the demo stands in for them.
-        options.Demo ? new DemoScene() : new DemoScene();
+    static ISceneSource CreateScenes(CommandLine options)
+    {
+        if (options.Demo) return new DemoScene();
+        // The scene files are not wired in yet; the demo stands in for them meanwhile.
+        return new DemoScene();
+    }
 }
