@@ -122,6 +122,9 @@ public sealed class Engine
         Scenes!.Build(name, this);
     }
 
+    /// <summary>A fresh copy of a template under the parent, wired and past its creation steps.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(this, parent);
+
     /// <summary>Builds objects without running their creation steps until the whole batch is wired.</summary>
     public BuildScope BeginBuild()
     {

@@ -1,0 +1,97 @@
+namespace Skyquiver.Platform;
+
+/// <summary>Turns specs into nodes: copies placed templates in (fresh nodes each time) and applies their overrides.</summary>
+sealed class SceneExpander(SceneLibrary library, ComponentTypes types, SceneErrors errors)
+{
+    readonly Stack<string> _placing = new();
+
+    public List<SceneNode> ExpandScene(SourceFile file)
+    {
+        var scope = new Scope(file);
+        foreach (var o in file.Objects)
+            if (Expand(o, null, scope, false) is { } n) scope.Roots.Add(n);
+        return scope.Roots;
+    }
+
+    public SceneNode? ExpandTemplate(SourceFile file, string name)
+    {
+        _placing.Push(name);
+        var root = file.Root == null ? null : Expand(file.Root, null, new Scope(file), true);
+        _placing.Pop();
+        return root;
+    }
+
+    SceneNode? Expand(ObjectSpec spec, SceneNode? parent, Scope scope, bool isScopeRoot)
+    {
+        if (spec.Template != null) return Place(spec, parent, scope);
+        var node = new SceneNode(spec.Name!, spec.Path, parent);
+        if (isScopeRoot) scope.Root = node;
+        ApplyPose(node, spec.Tag, spec.Active, spec.Position, spec.Rotation, spec.Scale);
+        foreach (var c in spec.Components)
+        {
+            var type = types.Find(c.TypeName, out string? err);
+            if (type == null) { errors.Add(spec.File.DisplayName, spec.Path, null, err!); continue; }
+            var cn = new ComponentNode(type, node);
+            foreach (var (name, value) in c.Fields) cn.Set(new FieldEntry(name, value, scope, spec.Path));
+            node.Components.Add(cn);
+        }
+        foreach (var child in spec.Children)
+            if (Expand(child, node, scope, false) is { } n) node.Children.Add(n);
+        return node;
+    }
+
+    SceneNode? Place(ObjectSpec spec, SceneNode? parent, Scope outer)
+    {
+        string file = spec.File.DisplayName, name = spec.Template!;
+        if (_placing.Contains(name))
+        {
+            errors.Add(file, spec.Path, null, $"template \"{name}\" places itself");
+            return null;
+        }
+        var template = library.TryGetTemplate(name, errors, file, spec.Path);
+        if (template == null) return null;
+
+        _placing.Push(name);
+        var node = Expand(template.File.Root!, parent, new Scope(template.File), true);
+        _placing.Pop();
+        if (node == null) return null;
+
+        node.Name = spec.Name!;
+        ApplyPose(node, spec.Tag, spec.Active, spec.Position, spec.Rotation, spec.Scale);
+        foreach (var o in spec.Overrides)
+        {
+            string where = o.Target == "" ? spec.Path : spec.Path + "/" + o.Target;
+            var target = node.Find(o.Target);
+            if (target == null)
+            {
+                errors.Add(file, spec.Path, null, $"override \"{o.Target}\": template \"{name}\" has no object at that path");
+                continue;
+            }
+            ApplyPose(target, o.Tag, o.Active, o.Position, o.Rotation, o.Scale);
+            foreach (var c in o.Components)
+            {
+                var type = types.Find(c.TypeName, out string? err);
+                var cn = type == null ? null : target.Components.FirstOrDefault(x => type.IsAssignableFrom(x.Type));
+                if (cn == null)
+                {
+                    errors.Add(file, where, null, err ?? $"override: the object has no {c.TypeName}");
+                    continue;
+                }
+                // Override values are written in this file, so their references read against this file.
+                foreach (var (field, value) in c.Fields) cn.Set(new FieldEntry(field, value, outer, where));
+            }
+        }
+        foreach (var child in spec.Children)
+            if (Expand(child, node, outer, false) is { } n) node.Children.Add(n);
+        return node;
+    }
+
+    static void ApplyPose(SceneNode node, string? tag, bool? active, System.Numerics.Vector3? pos, System.Numerics.Vector3? rot, System.Numerics.Vector3? scale)
+    {
+        if (tag != null) node.Tag = tag;
+        if (active != null) node.Active = active.Value;
+        if (pos != null) node.Position = pos.Value;
+        if (rot != null) node.Rotation = rot.Value;
+        if (scale != null) node.Scale = scale.Value;
+    }
+}
