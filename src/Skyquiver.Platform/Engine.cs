@@ -116,6 +116,7 @@ public sealed class Engine
         if (_pendingScene == null) return;
         string name = _pendingScene;
         _pendingScene = null;
+        Scenes!.Check(name);
         foreach (var o in _objects.ToArray())
             if (o.IsAlive && o.Transform.Parent == null && !o.KeepAlive) o.Destroy();
         ActiveSceneName = name;

@@ -364,6 +364,20 @@ public class SceneFileTests
         Assert.Equal(["Manager", "Level2", "Inside"], e.Objects.Select(o => o.Name));
     }
 
+    [Fact]
+    public void ABrokenSceneFileLeavesTheLoadedSceneStanding()
+    {
+        using var f = new SceneFolder()
+            .Scene("One", """{ "objects": [ { "name": "Level1" } ] }""")
+            .Scene("Two", """{ "objects": [ { "name": "Level2", "components": [ { "type": "Nope" } ] } ] }""");
+        var e = f.Engine();
+        e.LoadSceneNow("One");
+        e.LoadScene("Two");
+        Assert.Throws<SceneFileException>(() => e.Frame(1 / 60f));
+        Assert.True(Get<SceneObject>(e, "Level1").IsAlive);
+        Assert.Equal("One", e.ActiveSceneName);
+    }
+
     [Theory]
     [InlineData("../One")]
     [InlineData("Templates/X")]
