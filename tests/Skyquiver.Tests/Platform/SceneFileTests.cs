@@ -8,7 +8,7 @@ public class SceneFileTests
     // Only the loader writes these fields.
 #pragma warning disable CS0649
     /// <summary>A component with a value of every kind the format supports.</summary>
-    sealed class Probe : Component, ISceneChecked
+    sealed class SceneProbe : Component, ISceneChecked
     {
         int _count = 0;
         public int Count => _count;
@@ -24,7 +24,7 @@ public class SceneFileTests
         public SceneObject? Other;
         public Transform? OtherTransform;
         public RigidBody? Body;
-        public Probe? Peer;
+        public SceneProbe? Peer;
         public List<Transform> Points = new();
         public Template? Prefab;
         public UiAction? Click;
@@ -67,7 +67,7 @@ public class SceneFileTests
               "objects": [
                 { "name": "A", "tag": "Player", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": 2,
                   "components": [
-                    { "type": "Probe", "_count": 14, "Speed": 2.5, "Flag": true, "Label": "hi", "Shape": "Sphere",
+                    { "type": "SceneProbe", "_count": 14, "Speed": 2.5, "Flag": true, "Label": "hi", "Shape": "Sphere",
                       "Offset": [1, 2, 3], "Size": [4, 5], "Tint": [0.5, 0.25, 1], "Numbers": [1, 2, 3], "Weights": [0.5],
                       "Mat": "Gold" },
                     { "type": "RigidBody", "IsKinematic": false, "Mass": 3 },
@@ -85,7 +85,7 @@ public class SceneFileTests
         Assert.Equal(new Vector3(1, 2, 3), a.Transform.LocalPosition);
         Assert.Equal(90f, a.Transform.LocalEulerAngles.Y, 3);
         Assert.Equal(new Vector3(2), a.Transform.LocalScale);
-        var p = a.GetComponent<Probe>()!;
+        var p = a.GetComponent<SceneProbe>()!;
         Assert.Equal((14, 2.5f, true, "hi", MeshShape.Sphere), (p.Count, p.Speed, p.Flag, p.Label, p.Shape));
         Assert.Equal((new Vector3(1, 2, 3), new Vector2(4, 5)), (p.Offset, p.Size));
         Assert.Equal(new Colour(0.5f, 0.25f, 1f, 1f), p.Tint);
@@ -115,23 +115,23 @@ public class SceneFileTests
             .Template("Bolt", """{ "components": [ { "type": "RigidBody" } ] }""")
             .Scene("S", """
             { "objects": [
-                { "name": "A", "components": [ { "type": "Probe",
-                    "Other": "@B/Child", "OtherTransform": "@B/Transform", "Body": "@B/Child", "Peer": "@B/Probe",
-                    "Points": ["@B", "@B/Child"], "Prefab": "template:Bolt", "Click": "@B/Probe.Clicked" } ] },
-                { "name": "B", "components": [ { "type": "Probe", "Label": "b" } ],
+                { "name": "A", "components": [ { "type": "SceneProbe",
+                    "Other": "@B/Child", "OtherTransform": "@B/Transform", "Body": "@B/Child", "Peer": "@B/SceneProbe",
+                    "Points": ["@B", "@B/Child"], "Prefab": "template:Bolt", "Click": "@B/SceneProbe.Clicked" } ] },
+                { "name": "B", "components": [ { "type": "SceneProbe", "Label": "b" } ],
                   "children": [ { "name": "Child", "components": [ { "type": "RigidBody" } ] } ] }
             ] }
             """);
         var e = f.Engine();
         e.LoadSceneNow("S");
-        var p = Get<Probe>(e, "A");
+        var p = Get<SceneProbe>(e, "A");
         var b = Get<SceneObject>(e, "B");
         var child = b.Find("Child")!;
 
         Assert.Same(child, p.Other);
         Assert.Same(b.Transform, p.OtherTransform);
         Assert.Same(child.GetComponent<RigidBody>(), p.Body);
-        Assert.Same(b.GetComponent<Probe>(), p.Peer);
+        Assert.Same(b.GetComponent<SceneProbe>(), p.Peer);
         Assert.Equal([b.Transform, child.Transform], p.Points);
         Assert.Equal("Bolt", p.Prefab!.Name);
         p.Click!.Invoke();
@@ -144,39 +144,39 @@ public class SceneFileTests
         // Each probe refers to the other, one of them written later in the file.
         using var f = new SceneFolder().Scene("S", """
             { "objects": [
-                { "name": "A", "components": [ { "type": "Probe", "Label": "a", "Peer": "@B" } ] },
-                { "name": "B", "components": [ { "type": "Probe", "Label": "b", "Peer": "@A" } ] }
+                { "name": "A", "components": [ { "type": "SceneProbe", "Label": "a", "Peer": "@B" } ] },
+                { "name": "B", "components": [ { "type": "SceneProbe", "Label": "b", "Peer": "@A" } ] }
             ] }
             """);
         var e = f.Engine();
         e.LoadSceneNow("S");
-        Assert.True(Get<Probe>(e, "A").PeerWiredAtCreate);
-        Assert.True(Get<Probe>(e, "B").PeerWiredAtCreate);
-        Assert.Equal(["create"], Get<Probe>(e, "A").Steps);
+        Assert.True(Get<SceneProbe>(e, "A").PeerWiredAtCreate);
+        Assert.True(Get<SceneProbe>(e, "B").PeerWiredAtCreate);
+        Assert.Equal(["create"], Get<SceneProbe>(e, "A").Steps);
     }
 
     public static TheoryData<string, string> Faults => new()
     {
         { """{ "type": "Nope" }""", "Scenes/S.json: A: unknown component type \"Nope\"" },
-        { """{ "type": "Probe", "_nope": 1 }""", "Scenes/S.json: A, Probe._nope: Probe has no field or settable property \"_nope\"" },
-        { """{ "type": "Probe", "Steps": [] }""", "Probe.Steps: Probe has no field" },
-        { """{ "type": "Probe", "_count": "x" }""", "Scenes/S.json: A, Probe._count: expected a whole number, got \"x\"" },
-        { """{ "type": "Probe", "_count": 1.5 }""", "Probe._count: expected a whole number" },
-        { """{ "type": "Probe", "Shape": "Blob" }""", "Probe.Shape: expected one of Box, Sphere" },
-        { """{ "type": "Probe", "Tint": "#12" }""", "Probe.Tint: expected a colour" },
-        { """{ "type": "Probe", "Numbers": [1, "two"] }""", "Probe.Numbers[1]: expected a whole number" },
-        { """{ "type": "Probe", "Offset": null }""", "Probe.Offset: null is not a Vector3" },
-        { """{ "type": "Probe", "Other": "@A/Body" }""", "Scenes/S.json: A, Probe.Other: no object at \"@A/Body\"" },
-        { """{ "type": "Probe", "Other": "A" }""", "Probe.Other: expected a reference" },
-        { """{ "type": "Probe", "Body": "@A" }""", "Probe.Body: no RigidBody on \"@A\"" },
-        { """{ "type": "Probe", "Body": "@A/Probe" }""", "Probe.Body: \"@A/Probe\" names a Probe, which is not a RigidBody" },
-        { """{ "type": "Probe", "Mat": "Silver" }""", "Probe.Mat: no material named \"Silver\"" },
-        { """{ "type": "Probe", "Prefab": "template:Missing" }""", "Probe.Prefab: no template \"Missing\"" },
-        { """{ "type": "Probe", "Prefab": "template:../Templates/X" }""", "Probe.Prefab: \"../Templates/X\" is not a plain template name" },
-        { """{ "type": "Probe", "Prefab": "Missing" }""", "Probe.Prefab: expected \"template:Name\"" },
-        { """{ "type": "Probe", "Click": "@A/Probe.Hidden" }""", "Probe.Click: Probe.Hidden is not a public method without parameters" },
-        { """{ "type": "Probe", "Click": "@A/Probe.WithArgument" }""", "Probe.WithArgument is not a public method without parameters" },
-        { """{ "type": "Probe", "Click": "@A.Clicked" }""", "Probe.Click: \"@A.Clicked\" must name a component" },
+        { """{ "type": "SceneProbe", "_nope": 1 }""", "Scenes/S.json: A, SceneProbe._nope: SceneProbe has no field or settable property \"_nope\"" },
+        { """{ "type": "SceneProbe", "Steps": [] }""", "SceneProbe.Steps: SceneProbe has no field" },
+        { """{ "type": "SceneProbe", "_count": "x" }""", "Scenes/S.json: A, SceneProbe._count: expected a whole number, got \"x\"" },
+        { """{ "type": "SceneProbe", "_count": 1.5 }""", "SceneProbe._count: expected a whole number" },
+        { """{ "type": "SceneProbe", "Shape": "Blob" }""", "SceneProbe.Shape: expected one of Box, Sphere" },
+        { """{ "type": "SceneProbe", "Tint": "#12" }""", "SceneProbe.Tint: expected a colour" },
+        { """{ "type": "SceneProbe", "Numbers": [1, "two"] }""", "SceneProbe.Numbers[1]: expected a whole number" },
+        { """{ "type": "SceneProbe", "Offset": null }""", "SceneProbe.Offset: null is not a Vector3" },
+        { """{ "type": "SceneProbe", "Other": "@A/Body" }""", "Scenes/S.json: A, SceneProbe.Other: no object at \"@A/Body\"" },
+        { """{ "type": "SceneProbe", "Other": "A" }""", "SceneProbe.Other: expected a reference" },
+        { """{ "type": "SceneProbe", "Body": "@A" }""", "SceneProbe.Body: no RigidBody on \"@A\"" },
+        { """{ "type": "SceneProbe", "Body": "@A/SceneProbe" }""", "SceneProbe.Body: \"@A/SceneProbe\" names a SceneProbe, which is not a RigidBody" },
+        { """{ "type": "SceneProbe", "Mat": "Silver" }""", "SceneProbe.Mat: no material named \"Silver\"" },
+        { """{ "type": "SceneProbe", "Prefab": "template:Missing" }""", "SceneProbe.Prefab: no template \"Missing\"" },
+        { """{ "type": "SceneProbe", "Prefab": "template:../Templates/X" }""", "SceneProbe.Prefab: \"../Templates/X\" is not a plain template name" },
+        { """{ "type": "SceneProbe", "Prefab": "Missing" }""", "SceneProbe.Prefab: expected \"template:Name\"" },
+        { """{ "type": "SceneProbe", "Click": "@A/SceneProbe.Hidden" }""", "SceneProbe.Click: SceneProbe.Hidden is not a public method without parameters" },
+        { """{ "type": "SceneProbe", "Click": "@A/SceneProbe.WithArgument" }""", "SceneProbe.WithArgument is not a public method without parameters" },
+        { """{ "type": "SceneProbe", "Click": "@A.Clicked" }""", "SceneProbe.Click: \"@A.Clicked\" must name a component" },
         { """{ "type": "Animator", "defaultState": "Idle" }""", "A, Animator.defaultState: no state named \"Idle\"" },
         { """{ "type": "Animator", "states": { "Go": { "next": "Stop", "keys": [ { "time": 0, "target": "Arm", "position": [0,0,0] } ] } } }""",
           "A, Animator.states.Go.keys[0].target: the animator's object has no child at \"Arm\"" },
@@ -215,12 +215,12 @@ public class SceneFileTests
     {
         using var f = new SceneFolder().Scene("S", """
             { "objects": [ { "name": "A", "children": [ { "name": "B", "components": [
-                { "type": "Probe", "Speed": "fast", "Other": "@A/C" }, { "type": "Nope" } ] } ] } ] }
+                { "type": "SceneProbe", "Speed": "fast", "Other": "@A/C" }, { "type": "Nope" } ] } ] } ] }
             """);
         var ex = Assert.Throws<SceneFileException>(() => f.Library().Check("S"));
         Assert.Equal(3, ex.Errors.Count);
-        Assert.Contains("Scenes/S.json: A/B, Probe.Speed: expected a number, got \"fast\"", ex.Errors);
-        Assert.Contains("Scenes/S.json: A/B, Probe.Other: no object at \"@A/C\"", ex.Errors);
+        Assert.Contains("Scenes/S.json: A/B, SceneProbe.Speed: expected a number, got \"fast\"", ex.Errors);
+        Assert.Contains("Scenes/S.json: A/B, SceneProbe.Other: no object at \"@A/C\"", ex.Errors);
         Assert.Contains("Scenes/S.json: A/B: unknown component type \"Nope\"", ex.Errors);
     }
 
@@ -229,11 +229,11 @@ public class SceneFileTests
     {
         using var f = new SceneFolder().Scene("S", """
             { "objects": [ { "name": "Managers", "children": [ { "name": "Game", "components": [
-                { "type": "Probe", "Problem": "the list of scenes is empty" } ] } ] } ] }
+                { "type": "SceneProbe", "Problem": "the list of scenes is empty" } ] } ] } ] }
             """);
         var e = f.Engine();
         var ex = Assert.Throws<SceneFileException>(() => e.LoadSceneNow("S"));
-        Assert.Equal("Scenes/S.json: Managers/Game, Probe: the list of scenes is empty", ex.Message);
+        Assert.Equal("Scenes/S.json: Managers/Game, SceneProbe: the list of scenes is empty", ex.Message);
         Assert.Empty(e.Objects);
         Assert.Empty(e.AllComponents);
         e.Frame(1 / 60f);
@@ -244,10 +244,10 @@ public class SceneFileTests
     {
         using var f = new SceneFolder().Template("Arrow", """
             { "materials": { "Tip": { "color": [1, 0, 0] } },
-              "components": [ { "type": "Probe", "Label": "arrow", "Peer": "@Head", "Body": "@RigidBody", "Numbers": [1] },
+              "components": [ { "type": "SceneProbe", "Label": "arrow", "Peer": "@Head", "Body": "@RigidBody", "Numbers": [1] },
                               { "type": "RigidBody" } ],
               "children": [ { "name": "Head", "position": [0, 0, 1],
-                              "components": [ { "type": "Probe", "Label": "head" }, { "type": "MeshRenderer", "material": "Tip" } ] } ] }
+                              "components": [ { "type": "SceneProbe", "Label": "head" }, { "type": "MeshRenderer", "material": "Tip" } ] } ] }
             """);
         var e = f.Engine();
         var lib = f.Library();
@@ -259,13 +259,13 @@ public class SceneFileTests
         var one = e.Instantiate(template, holder.Transform);
         var two = e.Instantiate(template);
 
-        var p1 = one.GetComponent<Probe>()!;
-        var p2 = two.GetComponent<Probe>()!;
+        var p1 = one.GetComponent<SceneProbe>()!;
+        var p2 = two.GetComponent<SceneProbe>()!;
         Assert.Equal("Arrow", one.Name);
         Assert.Same(holder.Transform, one.Transform.Parent);
         Assert.Equal(new Vector3(10, 0, 1), one.Find("Head")!.Transform.Position);
-        Assert.Same(one.Find("Head")!.GetComponent<Probe>(), p1.Peer);
-        Assert.Same(two.Find("Head")!.GetComponent<Probe>(), p2.Peer);
+        Assert.Same(one.Find("Head")!.GetComponent<SceneProbe>(), p1.Peer);
+        Assert.Same(two.Find("Head")!.GetComponent<SceneProbe>(), p2.Peer);
         Assert.Same(one.GetComponent<RigidBody>(), p1.Body);
         Assert.Equal(["create"], p1.Steps);
         Assert.True(p1.PeerWiredAtCreate);
@@ -284,48 +284,48 @@ public class SceneFileTests
     {
         using var f = new SceneFolder()
             .Template("Gate", """
-                { "components": [ { "type": "Probe", "Label": "gate", "Speed": 1 } ],
-                  "children": [ { "name": "Sign", "children": [ { "name": "Text", "components": [ { "type": "Probe", "Label": "+1" } ] } ] } ] }
+                { "components": [ { "type": "SceneProbe", "Label": "gate", "Speed": 1 } ],
+                  "children": [ { "name": "Sign", "children": [ { "name": "Text", "components": [ { "type": "SceneProbe", "Label": "+1" } ] } ] } ] }
                 """)
             .Scene("S", """
                 { "objects": [
-                    { "name": "Player", "components": [ { "type": "Probe", "Label": "player" } ] },
+                    { "name": "Player", "components": [ { "type": "SceneProbe", "Label": "player" } ] },
                     { "template": "Gate", "name": "Gate2", "position": [0, 0, 20],
                       "overrides": {
-                        "": { "components": { "Probe": { "Speed": 5, "Peer": "@Player" } } },
-                        "Sign/Text": { "active": false, "components": { "Probe": { "Label": "-2" } } } } },
+                        "": { "components": { "SceneProbe": { "Speed": 5, "Peer": "@Player" } } },
+                        "Sign/Text": { "active": false, "components": { "SceneProbe": { "Label": "-2" } } } } },
                     { "template": "Gate" }
                 ] }
                 """);
         var e = f.Engine();
         e.LoadSceneNow("S");
         var g2 = Get<SceneObject>(e, "Gate2");
-        var gate = g2.GetComponent<Probe>()!;
+        var gate = g2.GetComponent<SceneProbe>()!;
         Assert.Equal(new Vector3(0, 0, 20), g2.Transform.LocalPosition);
         Assert.Equal((5f, "gate"), (gate.Speed, gate.Label));
-        Assert.Same(Get<Probe>(e, "Player"), gate.Peer);
+        Assert.Same(Get<SceneProbe>(e, "Player"), gate.Peer);
         var text = g2.Find("Sign/Text")!;
         Assert.False(text.ActiveSelf);
-        Assert.Equal("-2", text.GetComponent<Probe>()!.Label);
+        Assert.Equal("-2", text.GetComponent<SceneProbe>()!.Label);
 
         var plain = Get<SceneObject>(e, "Gate");
-        Assert.Equal(1f, plain.GetComponent<Probe>()!.Speed);
-        Assert.Equal("+1", plain.Find("Sign/Text")!.GetComponent<Probe>()!.Label);
+        Assert.Equal(1f, plain.GetComponent<SceneProbe>()!.Speed);
+        Assert.Equal("+1", plain.Find("Sign/Text")!.GetComponent<SceneProbe>()!.Label);
     }
 
     [Theory]
     [InlineData("""{ "template": "Gate", "overrides": { "Nope": { "active": false } } }""", "Scenes/S.json: Gate: override \"Nope\": template \"Gate\" has no object at that path")]
     [InlineData("""{ "template": "Gate", "overrides": { "": { "components": { "RigidBody": { "Mass": 2 } } } } }""", "Scenes/S.json: Gate: override: the object has no RigidBody")]
-    [InlineData("""{ "template": "Gate", "overrides": { "": { "components": { "Probe": { "Speed": "x" } } } } }""", "Scenes/S.json: Gate, Probe.Speed: expected a number")]
+    [InlineData("""{ "template": "Gate", "overrides": { "": { "components": { "SceneProbe": { "Speed": "x" } } } } }""", "Scenes/S.json: Gate, SceneProbe.Speed: expected a number")]
     [InlineData("""{ "template": "Gate", "components": [] }""", "a placed template takes \"overrides\", not \"components\"")]
     [InlineData("""{ "template": "Loop" }""", "Scenes/Templates/Loop.json: Loop/Loop: template \"Loop\" places itself")]
-    [InlineData("""{ "template": "Broken" }""", "Scenes/Templates/Broken.json: Broken, Probe.Peer: no object at \"@Nothing\"")]
+    [InlineData("""{ "template": "Broken" }""", "Scenes/Templates/Broken.json: Broken, SceneProbe.Peer: no object at \"@Nothing\"")]
     public void TemplateFaultsAreReported(string placed, string expected)
     {
         using var f = new SceneFolder()
-            .Template("Gate", """{ "components": [ { "type": "Probe" } ] }""")
+            .Template("Gate", """{ "components": [ { "type": "SceneProbe" } ] }""")
             .Template("Loop", """{ "children": [ { "template": "Loop" } ] }""")
-            .Template("Broken", """{ "components": [ { "type": "Probe", "Peer": "@Nothing" } ] }""")
+            .Template("Broken", """{ "components": [ { "type": "SceneProbe", "Peer": "@Nothing" } ] }""")
             .Scene("S", $$"""{ "objects": [ {{placed}} ] }""");
         var ex = Assert.Throws<SceneFileException>(() => f.Library().Check("S"));
         Assert.Contains(expected, ex.Message);
@@ -334,18 +334,18 @@ public class SceneFileTests
     [Fact]
     public void ATemplateMayReferToItself()
     {
-        using var f = new SceneFolder().Template("Spawner", """{ "components": [ { "type": "Probe", "Prefab": "template:Spawner" } ] }""");
+        using var f = new SceneFolder().Template("Spawner", """{ "components": [ { "type": "SceneProbe", "Prefab": "template:Spawner" } ] }""");
         var lib = f.Library();
         var t = lib.GetTemplate("Spawner");
         var copy = new Engine().Instantiate(t);
-        Assert.Same(t, copy.GetComponent<Probe>()!.Prefab);
+        Assert.Same(t, copy.GetComponent<SceneProbe>()!.Prefab);
     }
 
     [Fact]
     public void LoadingASceneReplacesTheLoadedOneButKeepsKeptAliveObjects()
     {
         using var f = new SceneFolder()
-            .Scene("One", """{ "objects": [ { "name": "Manager", "components": [ { "type": "Probe" } ] }, { "name": "Level1" } ] }""")
+            .Scene("One", """{ "objects": [ { "name": "Manager", "components": [ { "type": "SceneProbe" } ] }, { "name": "Level1" } ] }""")
             .Scene("Two", """{ "objects": [ { "name": "Level2", "children": [ { "name": "Inside" } ] } ] }""");
         var e = f.Engine();
         e.LoadSceneNow("One");
@@ -360,7 +360,7 @@ public class SceneFileTests
         Assert.Equal("Two", e.ActiveSceneName);
         Assert.False(level1.IsAlive);
         Assert.True(manager.IsAlive);
-        Assert.Equal(["create"], manager.GetComponent<Probe>()!.Steps[..1]);
+        Assert.Equal(["create"], manager.GetComponent<SceneProbe>()!.Steps[..1]);
         Assert.Equal(["Manager", "Level2", "Inside"], e.Objects.Select(o => o.Name));
     }
 

@@ -24,14 +24,3 @@ sealed class ComponentNode
         else Fields.Add(entry);
     }
 }
-
-/// <summary>One value as written, with the file and root that its references are read against.</summary>
-sealed record FieldEntry(string Name, JsonElement Value, Scope Scope, string ObjectPath);
-
-/// <summary>Where references of a file resolve: a template's copy root, or the scene's top-level objects.</summary>
-sealed class Scope(SourceFile file)
-{
-    public SourceFile File { get; } = file;
-    public SceneNode? Root { get; set; }
-    public List<SceneNode> Roots { get; } = new();
-}

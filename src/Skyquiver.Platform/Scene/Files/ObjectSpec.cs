@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Skyquiver.Platform;
 
 /// <summary>An object (or a placed template) as written in a file, before templates are expanded.</summary>
@@ -15,11 +13,7 @@ sealed class ObjectSpec
     /// <summary>The object's path of names in its file, for messages.</summary>
     public string Path { get; }
     public string? Name { get; set; }
-    public string? Tag { get; set; }
-    public bool? Active { get; set; }
-    public Vector3? Position { get; set; }
-    public Vector3? Rotation { get; set; }
-    public Vector3? Scale { get; set; }
+    public PoseSpec Pose { get; } = new();
     public List<ComponentSpec> Components { get; } = new();
     public List<ObjectSpec> Children { get; } = new();
     public string? Template { get; set; }

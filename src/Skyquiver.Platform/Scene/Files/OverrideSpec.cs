@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Skyquiver.Platform;
 
 /// <summary>Changes to one object inside a placed template, found by its path from the template root ("" = the root).</summary>
@@ -8,10 +6,6 @@ sealed class OverrideSpec
     public OverrideSpec(string target) => Target = target;
 
     public string Target { get; }
-    public string? Tag { get; set; }
-    public bool? Active { get; set; }
-    public Vector3? Position { get; set; }
-    public Vector3? Rotation { get; set; }
-    public Vector3? Scale { get; set; }
+    public PoseSpec Pose { get; } = new();
     public List<ComponentSpec> Components { get; } = new();
 }

@@ -26,7 +26,7 @@ sealed class SceneExpander(SceneLibrary library, ComponentTypes types, SceneErro
         if (spec.Template != null) return Place(spec, parent, scope);
         var node = new SceneNode(spec.Name!, spec.Path, parent);
         if (isScopeRoot) scope.Root = node;
-        ApplyPose(node, spec.Tag, spec.Active, spec.Position, spec.Rotation, spec.Scale);
+        spec.Pose.ApplyTo(node);
         foreach (var c in spec.Components)
         {
             var type = types.Find(c.TypeName, out string? err);
@@ -57,7 +57,7 @@ sealed class SceneExpander(SceneLibrary library, ComponentTypes types, SceneErro
         if (node == null) return null;
 
         node.Name = spec.Name!;
-        ApplyPose(node, spec.Tag, spec.Active, spec.Position, spec.Rotation, spec.Scale);
+        spec.Pose.ApplyTo(node);
         foreach (var o in spec.Overrides)
         {
             string where = o.Target == "" ? spec.Path : spec.Path + "/" + o.Target;
@@ -67,7 +67,7 @@ sealed class SceneExpander(SceneLibrary library, ComponentTypes types, SceneErro
                 errors.Add(file, spec.Path, null, $"override \"{o.Target}\": template \"{name}\" has no object at that path");
                 continue;
             }
-            ApplyPose(target, o.Tag, o.Active, o.Position, o.Rotation, o.Scale);
+            o.Pose.ApplyTo(target);
             foreach (var c in o.Components)
             {
                 var type = types.Find(c.TypeName, out string? err);
@@ -84,14 +84,5 @@ sealed class SceneExpander(SceneLibrary library, ComponentTypes types, SceneErro
         foreach (var child in spec.Children)
             if (Expand(child, node, outer, false) is { } n) node.Children.Add(n);
         return node;
-    }
-
-    static void ApplyPose(SceneNode node, string? tag, bool? active, System.Numerics.Vector3? pos, System.Numerics.Vector3? rot, System.Numerics.Vector3? scale)
-    {
-        if (tag != null) node.Tag = tag;
-        if (active != null) node.Active = active.Value;
-        if (pos != null) node.Position = pos.Value;
-        if (rot != null) node.Rotation = rot.Value;
-        if (scale != null) node.Scale = scale.Value;
     }
 }

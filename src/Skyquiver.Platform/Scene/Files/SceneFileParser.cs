@@ -88,17 +88,12 @@ static class SceneFileParser
             foreach (var p in JsonValues.Members(e, k => Error(path, $"key \"{k}\" is written twice")))
             {
                 var v = p.Value;
-                string? err = null;
+                if (spec.Pose.Read(p.Name, v, out string? err)) { if (err != null) Error(path, $"{p.Name}: {err}"); continue; }
                 switch (p.Name)
                 {
                     case "name": JsonValues.String(v, out err); break;
                     case "template": JsonValues.String(v, out err); break;
                     case "materials" when allowMaterials: break;
-                    case "tag": spec.Tag = JsonValues.String(v, out err); break;
-                    case "active": spec.Active = JsonValues.Bool(v, out err); break;
-                    case "position": spec.Position = JsonValues.Vector3(v, out err); break;
-                    case "rotation": spec.Rotation = JsonValues.Vector3(v, out err); break;
-                    case "scale": spec.Scale = JsonValues.Scale(v, out err); break;
                     case "children":
                         if (v.ValueKind != JsonValueKind.Array) { err = "\"children\" must be an array"; break; }
                         foreach (var c in v.EnumerateArray())
@@ -146,15 +141,10 @@ static class SceneFileParser
                 var spec = new OverrideSpec(o.Name);
                 foreach (var p in JsonValues.Members(o.Value, k => Error(path, $"{where}: key \"{k}\" is written twice")))
                 {
-                    string? err = null;
                     var pv = p.Value;
+                    if (spec.Pose.Read(p.Name, pv, out string? err)) { if (err != null) Error(path, $"{where}, {p.Name}: {err}"); continue; }
                     switch (p.Name)
                     {
-                        case "tag": spec.Tag = JsonValues.String(pv, out err); break;
-                        case "active": spec.Active = JsonValues.Bool(pv, out err); break;
-                        case "position": spec.Position = JsonValues.Vector3(pv, out err); break;
-                        case "rotation": spec.Rotation = JsonValues.Vector3(pv, out err); break;
-                        case "scale": spec.Scale = JsonValues.Scale(pv, out err); break;
                         case "components":
                             if (pv.ValueKind != JsonValueKind.Object) { err = "expected an object keyed by component type"; break; }
                             foreach (var c in JsonValues.Members(pv, k => Error(path, $"{where}: component \"{k}\" is written twice")))
