@@ -8,15 +8,15 @@ sealed class SceneBuild
 {
     readonly Dictionary<SceneNode, SceneObject> _objects = new();
     readonly Dictionary<ComponentNode, Component> _components = new();
-    readonly Dictionary<MaterialSpec, Material> _materials = new();
+    readonly Dictionary<MaterialDecl, Material> _materials = new();
 
     public SceneObject ObjectOf(SceneNode node) => _objects[node];
     public Component ComponentOf(ComponentNode node) => _components[node];
 
     /// <summary>One Material per declared material per build: the renderers of a build share it.</summary>
-    public Material SharedMaterial(MaterialSpec spec)
+    public Material SharedMaterial(MaterialDecl decl)
     {
-        if (!_materials.TryGetValue(spec, out var m)) _materials[spec] = m = spec.Create();
+        if (!_materials.TryGetValue(decl, out var m)) _materials[decl] = m = decl.Create();
         return m;
     }
 

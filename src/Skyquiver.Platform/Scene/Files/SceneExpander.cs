@@ -1,6 +1,6 @@
 namespace Skyquiver.Platform;
 
-/// <summary>Turns specs into nodes: copies placed templates in (fresh nodes each time) and applies their overrides.</summary>
+/// <summary>Turns declarations into nodes: copies placed templates in (fresh nodes each time) and applies their overrides.</summary>
 sealed class SceneExpander(SceneLibrary library, ComponentTypes types, SceneErrors errors)
 {
     readonly Stack<string> _placing = new();
@@ -21,34 +21,34 @@ sealed class SceneExpander(SceneLibrary library, ComponentTypes types, SceneErro
         return root;
     }
 
-    SceneNode? Expand(ObjectSpec spec, SceneNode? parent, Scope scope, bool isScopeRoot)
+    SceneNode? Expand(ObjectDecl decl, SceneNode? parent, Scope scope, bool isScopeRoot)
     {
-        if (spec.Template != null) return Place(spec, parent, scope);
-        var node = new SceneNode(spec.Name!, spec.Path, parent);
+        if (decl.Template != null) return Place(decl, parent, scope);
+        var node = new SceneNode(decl.Name!, decl.Path, parent);
         if (isScopeRoot) scope.Root = node;
-        spec.Pose.ApplyTo(node);
-        foreach (var c in spec.Components)
+        decl.Pose.ApplyTo(node);
+        foreach (var c in decl.Components)
         {
             var type = types.Find(c.TypeName, out string? err);
-            if (type == null) { errors.Add(spec.File.DisplayName, spec.Path, null, err!); continue; }
+            if (type == null) { errors.Add(decl.File.DisplayName, decl.Path, null, err!); continue; }
             var cn = new ComponentNode(type, node);
-            foreach (var (name, value) in c.Fields) cn.Set(new FieldEntry(name, value, scope, spec.Path));
+            foreach (var (name, value) in c.Fields) cn.Set(new FieldEntry(name, value, scope, decl.Path));
             node.Components.Add(cn);
         }
-        foreach (var child in spec.Children)
+        foreach (var child in decl.Children)
             if (Expand(child, node, scope, false) is { } n) node.Children.Add(n);
         return node;
     }
 
-    SceneNode? Place(ObjectSpec spec, SceneNode? parent, Scope outer)
+    SceneNode? Place(ObjectDecl decl, SceneNode? parent, Scope outer)
     {
-        string file = spec.File.DisplayName, name = spec.Template!;
+        string file = decl.File.DisplayName, name = decl.Template!;
         if (_placing.Contains(name))
         {
-            errors.Add(file, spec.Path, null, $"template \"{name}\" places itself");
+            errors.Add(file, decl.Path, null, $"template \"{name}\" places itself");
             return null;
         }
-        var template = library.TryGetTemplate(name, errors, file, spec.Path);
+        var template = library.TryGetTemplate(name, errors, file, decl.Path);
         if (template == null) return null;
 
         _placing.Push(name);
@@ -56,15 +56,15 @@ sealed class SceneExpander(SceneLibrary library, ComponentTypes types, SceneErro
         _placing.Pop();
         if (node == null) return null;
 
-        node.Name = spec.Name!;
-        spec.Pose.ApplyTo(node);
-        foreach (var o in spec.Overrides)
+        node.Name = decl.Name!;
+        decl.Pose.ApplyTo(node);
+        foreach (var o in decl.Overrides)
         {
-            string where = o.Target == "" ? spec.Path : spec.Path + "/" + o.Target;
+            string where = o.Target == "" ? decl.Path : decl.Path + "/" + o.Target;
             var target = node.Find(o.Target);
             if (target == null)
             {
-                errors.Add(file, spec.Path, null, $"override \"{o.Target}\": template \"{name}\" has no object at that path");
+                errors.Add(file, decl.Path, null, $"override \"{o.Target}\": template \"{name}\" has no object at that path");
                 continue;
             }
             o.Pose.ApplyTo(target);
@@ -81,7 +81,7 @@ sealed class SceneExpander(SceneLibrary library, ComponentTypes types, SceneErro
                 foreach (var (field, value) in c.Fields) cn.Set(new FieldEntry(field, value, outer, where));
             }
         }
-        foreach (var child in spec.Children)
+        foreach (var child in decl.Children)
             if (Expand(child, node, outer, false) is { } n) node.Children.Add(n);
         return node;
     }

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Skyquiver.Platform;
 
-/// <summary>Turns the text of a scene or template file into specs, checking its shape (not yet its types).</summary>
+/// <summary>Turns the text of a scene or template file into declarations, checking its shape (not yet its types).</summary>
 static class SceneFileParser
 {
     static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
@@ -33,7 +33,7 @@ static class SceneFileParser
                 if (m.Name != "objects") { p.Error(null, $"unknown key \"{m.Name}\" (a scene has \"objects\" and \"materials\")"); continue; }
                 if (m.Value.ValueKind != JsonValueKind.Array) { p.Error(null, "\"objects\" must be an array"); continue; }
                 foreach (var o in m.Value.EnumerateArray())
-                    if (p.Object(o, "", null) is { } spec) file.Objects.Add(spec);
+                    if (p.Object(o, "", null) is { } decl) file.Objects.Add(decl);
             }
         }
         else
@@ -52,27 +52,27 @@ static class SceneFileParser
             if (mats.ValueKind != JsonValueKind.Object) { Error(null, "\"materials\" must be an object of named materials"); return; }
             foreach (var m in JsonValues.Members(mats, k => Error(null, $"material \"{k}\" is written twice")))
             {
-                var spec = Material(m.Value, m.Name, $"material \"{m.Name}\"");
-                if (spec != null) file.Materials[m.Name] = spec;
+                var decl = Material(m.Value, m.Name, $"material \"{m.Name}\"");
+                if (decl != null) file.Materials[m.Name] = decl;
             }
         }
 
         /// <summary>{ "color": colour, "_AnyColourProperty": colour }.</summary>
-        public MaterialSpec? Material(JsonElement v, string name, string where)
+        public MaterialDecl? Material(JsonElement v, string name, string where)
         {
             if (v.ValueKind != JsonValueKind.Object) { Error(null, $"{where}: expected an object of colours"); return null; }
-            var spec = new MaterialSpec(name);
+            var decl = new MaterialDecl(name);
             foreach (var p in JsonValues.Members(v, k => Error(null, $"{where}: key \"{k}\" is written twice")))
             {
                 var c = JsonValues.Colour(p.Value, out string? err);
                 if (c == null) { Error(null, $"{where}, {p.Name}: {err}"); continue; }
-                if (p.Name == "color") spec.Color = c.Value;
-                else spec.Colours.Add((p.Name, c.Value));
+                if (p.Name == "color") decl.Color = c.Value;
+                else decl.Colours.Add((p.Name, c.Value));
             }
-            return spec;
+            return decl;
         }
 
-        public ObjectSpec? Object(JsonElement e, string parentPath, string? defaultName, bool allowMaterials = false)
+        public ObjectDecl? Object(JsonElement e, string parentPath, string? defaultName, bool allowMaterials = false)
         {
             if (e.ValueKind != JsonValueKind.Object)
             {
@@ -83,12 +83,12 @@ static class SceneFileParser
             string? template = e.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
             name ??= defaultName ?? template ?? "Object";
             string path = parentPath == "" ? name : parentPath + "/" + name;
-            var spec = new ObjectSpec(file, path) { Name = name, Template = template };
+            var decl = new ObjectDecl(file, path) { Name = name, Template = template };
 
             foreach (var p in JsonValues.Members(e, k => Error(path, $"key \"{k}\" is written twice")))
             {
                 var v = p.Value;
-                if (spec.Pose.Read(p.Name, v, out string? err)) { if (err != null) Error(path, $"{p.Name}: {err}"); continue; }
+                if (decl.Pose.Read(p.Name, v, out string? err)) { if (err != null) Error(path, $"{p.Name}: {err}"); continue; }
                 switch (p.Name)
                 {
                     case "name": JsonValues.String(v, out err); break;
@@ -97,17 +97,17 @@ static class SceneFileParser
                     case "children":
                         if (v.ValueKind != JsonValueKind.Array) { err = "\"children\" must be an array"; break; }
                         foreach (var c in v.EnumerateArray())
-                            if (Object(c, path, null) is { } child) spec.Children.Add(child);
+                            if (Object(c, path, null) is { } child) decl.Children.Add(child);
                         break;
                     case "components":
                         if (template != null) { err = "a placed template takes \"overrides\", not \"components\""; break; }
                         if (v.ValueKind != JsonValueKind.Array) { err = "\"components\" must be an array"; break; }
                         foreach (var c in v.EnumerateArray())
-                            if (Component(c, path) is { } comp) spec.Components.Add(comp);
+                            if (Component(c, path) is { } comp) decl.Components.Add(comp);
                         break;
                     case "overrides":
                         if (template == null) { err = "\"overrides\" belong to a placed template"; break; }
-                        Overrides(v, spec, path);
+                        Overrides(v, decl, path);
                         break;
                     default:
                         err = $"unknown key \"{p.Name}\"";
@@ -115,34 +115,34 @@ static class SceneFileParser
                 }
                 if (err != null) Error(path, p.Name is "children" or "components" or "overrides" || err.StartsWith("unknown") ? err : $"{p.Name}: {err}");
             }
-            return spec;
+            return decl;
         }
 
-        ComponentSpec? Component(JsonElement c, string path)
+        ComponentDecl? Component(JsonElement c, string path)
         {
             if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
             {
                 Error(path, "a component must be an object with a \"type\" string");
                 return null;
             }
-            var spec = new ComponentSpec(type.GetString()!);
-            foreach (var p in JsonValues.Members(c, k => Error(path, $"{spec.TypeName}: key \"{k}\" is written twice")))
-                if (p.Name != "type") spec.Fields.Add((p.Name, p.Value));
-            return spec;
+            var decl = new ComponentDecl(type.GetString()!);
+            foreach (var p in JsonValues.Members(c, k => Error(path, $"{decl.TypeName}: key \"{k}\" is written twice")))
+                if (p.Name != "type") decl.Fields.Add((p.Name, p.Value));
+            return decl;
         }
 
-        void Overrides(JsonElement v, ObjectSpec owner, string path)
+        void Overrides(JsonElement v, ObjectDecl owner, string path)
         {
             if (v.ValueKind != JsonValueKind.Object) { Error(path, "\"overrides\" must be an object keyed by child path"); return; }
             foreach (var o in JsonValues.Members(v, k => Error(path, $"override \"{k}\" is written twice")))
             {
                 string where = $"override \"{o.Name}\"";
                 if (o.Value.ValueKind != JsonValueKind.Object) { Error(path, $"{where} must be an object"); continue; }
-                var spec = new OverrideSpec(o.Name);
+                var decl = new OverrideDecl(o.Name);
                 foreach (var p in JsonValues.Members(o.Value, k => Error(path, $"{where}: key \"{k}\" is written twice")))
                 {
                     var pv = p.Value;
-                    if (spec.Pose.Read(p.Name, pv, out string? err)) { if (err != null) Error(path, $"{where}, {p.Name}: {err}"); continue; }
+                    if (decl.Pose.Read(p.Name, pv, out string? err)) { if (err != null) Error(path, $"{where}, {p.Name}: {err}"); continue; }
                     switch (p.Name)
                     {
                         case "components":
@@ -150,16 +150,16 @@ static class SceneFileParser
                             foreach (var c in JsonValues.Members(pv, k => Error(path, $"{where}: component \"{k}\" is written twice")))
                             {
                                 if (c.Value.ValueKind != JsonValueKind.Object) { Error(path, $"{where}, {c.Name}: expected an object of values"); continue; }
-                                var comp = new ComponentSpec(c.Name);
+                                var comp = new ComponentDecl(c.Name);
                                 foreach (var f in c.Value.EnumerateObject()) comp.Fields.Add((f.Name, f.Value));
-                                spec.Components.Add(comp);
+                                decl.Components.Add(comp);
                             }
                             break;
                         default: err = $"unknown key \"{p.Name}\""; break;
                     }
                     if (err != null) Error(path, $"{where}, {p.Name}: {err}");
                 }
-                owner.Overrides.Add(spec);
+                owner.Overrides.Add(decl);
             }
         }
     }

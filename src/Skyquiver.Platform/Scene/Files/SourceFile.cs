@@ -13,10 +13,10 @@ sealed class SourceFile
 
     /// <summary>How messages name the file ("Scenes/Level1.json").</summary>
     public string DisplayName { get; }
-    /// <summary>Kept open: the specs read their values from it.</summary>
+    /// <summary>Kept open: the declarations read their values from it.</summary>
     public JsonDocument Document { get; }
-    public Dictionary<string, MaterialSpec> Materials { get; } = new(StringComparer.Ordinal);
-    public List<ObjectSpec> Objects { get; } = new();
+    public Dictionary<string, MaterialDecl> Materials { get; } = new(StringComparer.Ordinal);
+    public List<ObjectDecl> Objects { get; } = new();
     /// <summary>A template file holds exactly one root object.</summary>
-    public ObjectSpec? Root { get; set; }
+    public ObjectDecl? Root { get; set; }
 }

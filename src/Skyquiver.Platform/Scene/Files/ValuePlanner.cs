@@ -114,16 +114,16 @@ sealed class ValuePlanner(SceneLibrary library, ComponentTypes types, SceneError
             return Fail(site, $"no material named \"{name}\" in this file's \"materials\"");
         }
         if (v.ValueKind != JsonValueKind.Object) return Fail(site, $"expected a material name or an object of colours, got {JsonValues.Describe(v)}");
-        var spec = new MaterialSpec("Material");
+        var decl = new MaterialDecl("Material");
         bool ok = true;
         foreach (var p in v.EnumerateObject())
         {
             var c = JsonValues.Colour(p.Value, out string? err);
             if (c == null) { Error(site, $"{p.Name}: {err}"); ok = false; continue; }
-            if (p.Name == "color") spec.Color = c.Value;
-            else spec.Colours.Add((p.Name, c.Value));
+            if (p.Name == "color") decl.Color = c.Value;
+            else decl.Colours.Add((p.Name, c.Value));
         }
-        return ok ? _ => spec.Create() : null;
+        return ok ? _ => decl.Create() : null;
     }
 
     Func<SceneBuild, object?>? TemplateValue(JsonElement v, Site site)

@@ -3,9 +3,9 @@ using System.Text.Json;
 namespace Skyquiver.Platform;
 
 /// <summary>A component's type name and its values, as written.</summary>
-sealed class ComponentSpec
+sealed class ComponentDecl
 {
-    public ComponentSpec(string typeName) => TypeName = typeName;
+    public ComponentDecl(string typeName) => TypeName = typeName;
 
     public string TypeName { get; }
     public List<(string Name, JsonElement Value)> Fields { get; } = new();

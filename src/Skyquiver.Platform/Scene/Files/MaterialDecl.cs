@@ -1,9 +1,9 @@
 namespace Skyquiver.Platform;
 
 /// <summary>A material as a file declares it; each build makes its own Material from it.</summary>
-sealed class MaterialSpec
+sealed class MaterialDecl
 {
-    public MaterialSpec(string name) => Name = name;
+    public MaterialDecl(string name) => Name = name;
 
     public string Name { get; }
     public Colour Color { get; set; } = Colour.White;

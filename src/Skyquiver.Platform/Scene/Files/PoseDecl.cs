@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Skyquiver.Platform;
 
 /// <summary>The keys an object and an override share: tag, active flag and local pose; only those written apply.</summary>
-sealed class PoseSpec
+sealed class PoseDecl
 {
     public string? Tag { get; private set; }
     public bool? Active { get; private set; }
