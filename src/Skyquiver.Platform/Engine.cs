@@ -116,11 +116,15 @@ public sealed class Engine
         if (_pendingScene == null) return;
         string name = _pendingScene;
         _pendingScene = null;
+        Scenes!.Check(name);
         foreach (var o in _objects.ToArray())
             if (o.IsAlive && o.Transform.Parent == null && !o.KeepAlive) o.Destroy();
         ActiveSceneName = name;
         Scenes!.Build(name, this);
     }
+
+    /// <summary>A fresh copy of a template under the parent, wired and past its creation steps.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(this, parent);
 
     /// <summary>Builds objects without running their creation steps until the whole batch is wired.</summary>
     public BuildScope BeginBuild()

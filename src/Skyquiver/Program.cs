@@ -1,6 +1,58 @@
+using Skyquiver.Desktop.Demo;
+using Skyquiver.Platform;
+
 namespace Skyquiver.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const string StartupScene = "Startup";
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <param name="scenes">Where scenes come from; null for the program's own choice (tests pass theirs).</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<CommandLine, ISceneSource>? scenes = null)
+    {
+        var options = CommandLine.Parse(args, System.Environment.GetEnvironmentVariable);
+        if (options.Error != null)
+        {
+            errors.WriteLine($"skyquiver: {options.Error}");
+            errors.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var engine = new Engine(new EngineOptions
+        {
+            DataDir = options.DataDir,
+            Seed = options.Seed,
+            Scenes = (scenes ?? CreateScenes)(options),
+            EchoLog = true,
+        });
+        try
+        {
+            engine.LoadSceneNow(StartupScene);
+        }
+        catch (Exception ex)
+        {
+            // A broken scene file is the level designer's to fix: say what is wrong, no stack trace.
+            errors.WriteLine($"skyquiver: the {StartupScene} scene could not be loaded: {ex.Message}");
+            return 1;
+        }
+
+        if (options.Bench) return HeadlessRunner.Bench(engine, options.Frames ?? CommandLine.BenchFrames, output);
+        if (options.Headless) return HeadlessRunner.Run(engine, options.Frames);
+        return DesktopWindow.Run(engine, options);
+    }
+
+    /// <summary>The one place that decides where scenes come from.</summary>
+    static ISceneSource CreateScenes(CommandLine options)
+    {
+        if (options.Demo) return new DemoScene();
+        // The scene files are not wired in yet; the demo stands in for them meanwhile.
+        return new DemoScene();
+    }
 }

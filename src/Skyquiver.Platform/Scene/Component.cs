@@ -50,6 +50,9 @@ public abstract class Component
         _sceneObject = owner;
     }
 
+    /// <summary>Drops a component that the loader built but rejected, without running any of its steps.</summary>
+    internal void MarkDiscarded() => IsAlive = false;
+
     internal void MarkDestroyed()
     {
         if (!IsAlive) return;

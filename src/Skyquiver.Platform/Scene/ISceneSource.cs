@@ -5,4 +5,7 @@ public interface ISceneSource
 {
     bool Contains(string sceneName);
     void Build(string sceneName, Engine engine);
+
+    /// <summary>Throws if the scene cannot be built; a load calls it before it tears the old scene down.</summary>
+    void Check(string sceneName) { }
 }

@@ -121,6 +121,17 @@ public sealed class SceneObject
         Engine.Unregister(this);
     }
 
+    /// <summary>Removes an object the loader built but rejected; none of its components has run a step.</summary>
+    internal void Discard()
+    {
+        if (!IsAlive) return;
+        foreach (var child in Transform.Children.ToArray()) child.SceneObject.Discard();
+        IsAlive = false;
+        foreach (var c in _components) c.MarkDiscarded();
+        Transform.DetachForDestroy();
+        Engine.Unregister(this);
+    }
+
     internal void OnParentChanged()
     {
         foreach (var c in _components) c.OnParentChanged();

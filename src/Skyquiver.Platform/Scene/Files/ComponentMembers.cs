@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Skyquiver.Platform;
+
+/// <summary>
+/// What a file may set on a component: its instance fields, private ones included (not read-only, not
+/// compiler-made), and its public settable properties. Names match exactly.
+/// </summary>
+static class ComponentMembers
+{
+    static readonly ConcurrentDictionary<Type, Dictionary<string, MemberInfo>> Cache = new();
+
+    public static MemberInfo? Find(Type type, string name) =>
+        Cache.GetOrAdd(type, Scan).GetValueOrDefault(name);
+
+    public static Type TypeOf(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+
+    public static void Set(MemberInfo m, object target, object? value)
+    {
+        if (m is FieldInfo f) f.SetValue(target, value);
+        else ((PropertyInfo)m).SetValue(target, value);
+    }
+
+    static Dictionary<string, MemberInfo> Scan(Type type)
+    {
+        var map = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        // The most derived declaration of a name wins.
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            if (t != typeof(Component))
+                foreach (var f in t.GetFields(Declared))
+                    if (!f.IsInitOnly && !f.IsLiteral && !f.Name.Contains('<')) map.TryAdd(f.Name, f);
+            foreach (var p in t.GetProperties(Declared))
+                if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) map.TryAdd(p.Name, p);
+        }
+        return map;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Reflection;
+
+namespace Skyquiver.Platform;
+
+/// <summary>
+/// Scenes from "&lt;name&gt;.json" files in a scenes folder and templates from its Templates folder. Each file is
+/// parsed and checked once (every fault reported in one SceneFileException) and then built as often as asked.
+/// </summary>
+public sealed class SceneLibrary : ISceneSource
+{
+    readonly ComponentTypes _types;
+    readonly Dictionary<string, List<SceneNode>> _scenes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string[]> _failedTemplates = new(StringComparer.Ordinal);
+    readonly List<string> _templatesThisLoad = new();
+    int _templateDepth;
+    bool _templateFailed;
+
+    /// <param name="componentAssemblies">Where component types come from besides the platform's own (the game's).</param>
+    /// <param name="folder">The scenes folder; by default "Scenes" beside the program.</param>
+    public SceneLibrary(IEnumerable<Assembly> componentAssemblies, string? folder = null)
+    {
+        Folder = folder ?? Path.Combine(AppContext.BaseDirectory, "Scenes");
+        _types = new ComponentTypes(componentAssemblies.Prepend(typeof(Component).Assembly));
+    }
+
+    public string Folder { get; }
+    public string TemplatesFolder => Path.Combine(Folder, "Templates");
+
+    public IReadOnlyList<string> SceneNames => NamesIn(Folder);
+    public IReadOnlyList<string> TemplateNames => NamesIn(TemplatesFolder);
+
+    public bool Contains(string sceneName) => IsPlainName(sceneName) && File.Exists(ScenePath(sceneName));
+
+    public void Build(string sceneName, Engine engine) =>
+        SceneBuild.Run(engine, Load(sceneName), null, SceneDisplay(sceneName));
+
+    /// <summary>Checks a scene and the templates it uses without building it.</summary>
+    public void Check(string sceneName) => Load(sceneName);
+
+    /// <summary>Checks every scene and template in the folder; the exception lists the faults of all of them.</summary>
+    public void CheckAll()
+    {
+        var errors = new SceneErrors();
+        foreach (var name in SceneNames)
+        {
+            try { Load(name); }
+            catch (SceneFileException ex) { errors.AddRaw(ex.Errors); }
+        }
+        foreach (var name in TemplateNames) TryGetTemplate(name, errors, "Scenes/Templates", null);
+        errors.ThrowIfAny();
+    }
+
+    public Template GetTemplate(string name)
+    {
+        var errors = new SceneErrors();
+        var t = TryGetTemplate(name, errors, "Scenes/Templates", null);
+        errors.ThrowIfAny();
+        return t!;
+    }
+
+    public static bool IsPlainName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && !name.Contains('/') && !name.Contains('\\') && !name.Contains("..") &&
+        name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+
+    List<SceneNode> Load(string sceneName)
+    {
+        if (!IsPlainName(sceneName)) throw new ArgumentException($"'{sceneName}' is not a plain scene name.", nameof(sceneName));
+        if (_scenes.TryGetValue(sceneName, out var cached)) return cached;
+        string display = SceneDisplay(sceneName);
+        var errors = new SceneErrors();
+        if (!File.Exists(ScenePath(sceneName)))
+        {
+            errors.Add(display, null, null, "no such scene file");
+            errors.ThrowIfAny();
+        }
+        var source = SceneFileParser.Parse(display, File.ReadAllText(ScenePath(sceneName)), null, errors);
+        errors.ThrowIfAny();
+        var roots = new SceneExpander(this, _types, errors).ExpandScene(source!);
+        new ScenePlanner(new ValuePlanner(this, _types, errors)).Plan(roots);
+        errors.ThrowIfAny();
+        _scenes[sceneName] = roots;
+        return roots;
+    }
+
+    /// <summary>A checked template, or null with its faults (or why it is missing) added to the caller's errors.</summary>
+    internal Template? TryGetTemplate(string name, SceneErrors errors, string file, string? path, string? member = null)
+    {
+        if (!IsPlainName(name)) { errors.Add(file, path, member, $"\"{name}\" is not a plain template name"); return null; }
+        if (_templates.TryGetValue(name, out var known)) return known;
+        if (_failedTemplates.TryGetValue(name, out var failed)) { errors.AddRaw(failed); return null; }
+        string full = Path.Combine(TemplatesFolder, name + ".json");
+        string display = $"Scenes/Templates/{name}.json";
+        if (!File.Exists(full)) { errors.Add(file, path, member, $"no template \"{name}\" ({display} does not exist)"); return null; }
+
+        _templateDepth++;
+        try
+        {
+            var own = new SceneErrors();
+            var source = SceneFileParser.Parse(display, File.ReadAllText(full), name, own);
+            Template? t = null;
+            if (source?.Root != null && own.Count == 0)
+            {
+                // Registered before its check, so the template may refer to itself ("template:Arrow" inside Arrow).
+                t = new Template(name, source);
+                _templates[name] = t;
+                _templatesThisLoad.Add(name);
+                var root = new SceneExpander(this, _types, own).ExpandTemplate(source, name);
+                if (root != null) new ScenePlanner(new ValuePlanner(this, _types, own)).Plan([root]);
+                t.Root = root;
+            }
+            if (own.Count == 0) return t;
+            _templates.Remove(name);
+            _failedTemplates[name] = own.Lines.ToArray();
+            _templateFailed = true;
+            errors.AddRaw(own.Lines);
+            return null;
+        }
+        finally
+        {
+            if (--_templateDepth == 0)
+            {
+                // Templates checked while a template they reach failed may hold it half-made: check them again next time.
+                if (_templateFailed)
+                    foreach (var n in _templatesThisLoad) _templates.Remove(n);
+                _templatesThisLoad.Clear();
+                _templateFailed = false;
+            }
+        }
+    }
+
+    string ScenePath(string name) => Path.Combine(Folder, name + ".json");
+    static string SceneDisplay(string name) => $"Scenes/{name}.json";
+
+    static IReadOnlyList<string> NamesIn(string folder) =>
+        Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray()
+            : [];
+}

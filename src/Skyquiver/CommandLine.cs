@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace Skyquiver.Desktop;
+
+/// <summary>The program's options. A bad command line gives an Error to print with the usage (exit 2).</summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: skyquiver [options]
+          --data-dir DIR      where progress, analytics and the log are kept
+                              (default $XDG_DATA_HOME/skyquiver, else ~/.local/share/skyquiver)
+          --headless          run without a window, with fixed 1/60 s frames
+          --frames N          stop after N frames
+          --screenshot FILE   save the last frame as a PNG (needs the window)
+          --seed N            seed of the game's random source
+          --bench             headless benchmark: frame cost and memory allocated per frame
+          --demo              show the built-in demo scene
+          --help              show the options
+        """;
+
+    public const int BenchFrames = 600;
+
+    public string DataDir { get; private set; } = "";
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public bool Bench { get; private set; }
+    public bool Demo { get; private set; }
+    public bool Help { get; private set; }
+    public string? Error { get; private set; }
+
+    /// <summary>Reads the options; environment lookups go through <paramref name="env"/> so tests decide them.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, Func<string, string?> env)
+    {
+        var o = new CommandLine();
+        string? dataDir = null;
+        for (int i = 0; i < args.Count && o.Error == null; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--bench": o.Bench = true; break;
+                case "--demo": o.Demo = true; break;
+                case "--data-dir": dataDir = o.Value(args, ref i); break;
+                case "--screenshot": o.Screenshot = o.Value(args, ref i); break;
+                case "--frames":
+                    if (o.Int(args, ref i) is int n)
+                    {
+                        if (n < 1) o.Error = "--frames needs a whole number of at least 1.";
+                        else o.Frames = n;
+                    }
+                    break;
+                case "--seed":
+                    if (o.Int(args, ref i) is int s) o.Seed = s;
+                    break;
+                default:
+                    o.Error = $"Unknown option '{a}'.";
+                    break;
+            }
+        }
+        if (o.Error != null || o.Help) return o;
+
+        if (o.Screenshot != null && (o.Headless || o.Bench))
+            o.Error = "--screenshot needs the window, so it cannot be used with --headless or --bench.";
+        if (o.Bench) o.Headless = true;
+        o.DataDir = dataDir ?? DefaultDataDir(env);
+        return o;
+    }
+
+    /// <summary>$XDG_DATA_HOME/skyquiver, else ~/.local/share/skyquiver (a relative XDG path is ignored, as the base-directory rules say).</summary>
+    public static string DefaultDataDir(Func<string, string?> env)
+    {
+        string? xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "skyquiver");
+        string? home = env("HOME");
+        if (string.IsNullOrEmpty(home)) home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "skyquiver");
+    }
+
+    string? Value(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            Error = $"{name} needs a value.";
+            return null;
+        }
+        return args[++i];
+    }
+
+    int? Int(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        string? v = Value(args, ref i);
+        if (v == null) return null;
+        if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
+        Error = $"{name} needs a whole number, not '{v}'.";
+        return null;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyquiver.Platform;
+using Image = Skyquiver.Platform.Image;
+using Transform = Skyquiver.Platform.Transform;
+
+namespace Skyquiver.Desktop.Rendering;
+
+/// <summary>Draws every active canvas over the 3D view, in hierarchy order, lowest sort order first.</summary>
+sealed unsafe class CanvasRenderer
+{
+    readonly FontCache _fonts;
+    readonly Utf8Cache _texts;
+    readonly TextureCache _textures;
+    readonly List<Canvas> _canvases = new();
+    Screen _screen = new(1, 1);
+
+    public CanvasRenderer(FontCache fonts, Utf8Cache texts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _texts = texts;
+        _textures = textures;
+    }
+
+    public void Draw(Engine engine)
+    {
+        _screen = engine.Screen;
+        _canvases.Clear();
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Canvas c && c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy) InsertBySortOrder(c);
+        foreach (var canvas in _canvases) DrawChildren(canvas.Transform);
+    }
+
+    // Insertion keeps canvases of equal sort order in scene order.
+    void InsertBySortOrder(Canvas c)
+    {
+        int i = _canvases.Count;
+        while (i > 0 && _canvases[i - 1].SortOrder > c.SortOrder) i--;
+        _canvases.Insert(i, c);
+    }
+
+    void DrawChildren(Transform parent)
+    {
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var o = children[i].SceneObject;
+            if (!o.ActiveSelf || !o.IsAlive) continue;
+            DrawObject(o);
+            DrawChildren(o.Transform);
+        }
+    }
+
+    void DrawObject(SceneObject o)
+    {
+        var rect = o.GetComponent<UiRect>();
+        if (rect == null || !rect.Enabled) return;
+        var r = UiLayout.OnScreen(rect, _screen);
+        // Canvas rectangles have y growing upward; raylib draws with y growing downward.
+        var px = new Rectangle(r.X, _screen.Height - r.Y - r.Height, r.Width, r.Height);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case Image image: DrawImage(image, px); break;
+                case RawImage raw: DrawRawImage(raw, px); break;
+                case TextLabel label: DrawText(label, px); break;
+            }
+        }
+    }
+
+    static void DrawImage(Image image, Rectangle px)
+    {
+        if (image.FillAmount <= 0f || image.Color.A <= 0f) return;
+        var colour = Convert.ToColor(image.Color);
+        bool clip = image.FillAmount < 1f;
+        if (clip)
+        {
+            if (image.Shape == ImageShape.Rectangle)
+            {
+                Raylib.DrawRectangleRec(px with { Width = px.Width * image.FillAmount }, colour);
+                return;
+            }
+            Raylib.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Round(px.Width * image.FillAmount), (int)MathF.Ceiling(px.Height));
+        }
+        switch (image.Shape)
+        {
+            case ImageShape.Rounded:
+                Raylib.DrawRectangleRounded(px, 0.5f, 12, colour);
+                break;
+            case ImageShape.Circle:
+                Raylib.DrawEllipse((int)(px.X + px.Width / 2), (int)(px.Y + px.Height / 2), px.Width / 2, px.Height / 2, colour);
+                break;
+            default:
+                Raylib.DrawRectangleRec(px, colour);
+                break;
+        }
+        if (clip) Raylib.EndScissorMode();
+    }
+
+    void DrawRawImage(RawImage raw, Rectangle px)
+    {
+        if (_textures.Get(raw.Texture) is not Texture2D tex) return;
+        var source = new Rectangle(0, 0, tex.Width, tex.Height);
+        Raylib.DrawTexturePro(tex, source, px, Vector2.Zero, 0f, Convert.ToColor(raw.Color));
+    }
+
+    void DrawText(TextLabel label, Rectangle px)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f) return;
+        float size = label.FontSize * UiLayout.Scale(_screen);
+        var font = _fonts.For(size);
+        fixed (byte* text = _texts.Get(label.Text))
+        {
+            var s = (sbyte*)text;
+            Vector2 extent = Raylib.MeasureTextEx(font, s, size, 0f);
+            float x = label.Align switch
+            {
+                TextAlign.Left => px.X,
+                TextAlign.Right => px.X + px.Width - extent.X,
+                _ => px.X + (px.Width - extent.X) / 2f,
+            };
+            float y = px.Y + (px.Height - extent.Y) / 2f;
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            TextDrawing.Outlined(font, s, at, size, Convert.ToColor(label.Color), label.Outline ? MathF.Max(1f, size / 16f) : 0f);
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Skyquiver.Desktop.Rendering;
+
+/// <summary>
+/// Rings of a solid of revolution about y, bottom to top: each has a radius, a height and the
+/// outward normal in the (radius, y) plane. Two rings at one place with different normals make a hard edge.
+/// </summary>
+public sealed class LatheProfile
+{
+    readonly List<(float Radius, float Y, Vector2 Normal)> _rings = new();
+
+    public IReadOnlyList<(float Radius, float Y, Vector2 Normal)> Rings => _rings;
+
+    public LatheProfile Ring(float radius, float y, float normalRadial, float normalY)
+    {
+        _rings.Add((radius, y, Vector2.Normalize(new Vector2(normalRadial, normalY))));
+        return this;
+    }
+
+    /// <summary>Quarter or half circle of rings: angles in degrees from -90 (bottom) to 90 (top).</summary>
+    public LatheProfile Arc(float centreY, float radius, float fromDeg, float toDeg, int steps)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (fromDeg + (toDeg - fromDeg) * i / steps) * MathF.PI / 180f;
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            Ring(MathF.Max(0f, radius * c), centreY + radius * s, MathF.Max(c, 0f), s);
+        }
+        return this;
+    }
+
+    // Every shape spans one unit, centred on the origin.
+    public static LatheProfile Sphere() => new LatheProfile().Arc(0f, 0.5f, -90f, 90f, 16);
+
+    public static LatheProfile Cylinder() => new LatheProfile()
+        .Ring(0f, -0.5f, 0, -1).Ring(0.5f, -0.5f, 0, -1)
+        .Ring(0.5f, -0.5f, 1, 0).Ring(0.5f, 0.5f, 1, 0)
+        .Ring(0.5f, 0.5f, 0, 1).Ring(0f, 0.5f, 0, 1);
+
+    public static LatheProfile Cone() => new LatheProfile()
+        .Ring(0f, -0.5f, 0, -1).Ring(0.5f, -0.5f, 0, -1)
+        .Ring(0.5f, -0.5f, 1, 0.5f).Ring(0f, 0.5f, 1, 0.5f);
+
+    /// <summary>A capsule one unit tall and half a unit across.</summary>
+    public static LatheProfile Capsule() => new LatheProfile()
+        .Arc(-0.25f, 0.25f, -90f, 0f, 8)
+        .Arc(0.25f, 0.25f, 0f, 90f, 8);
+
+    /// <summary>Positions, normals and triangle indices, wound counter-clockwise seen from outside.</summary>
+    public (Vector3[] Positions, Vector3[] Normals, ushort[] Indices) Build(int slices)
+    {
+        int ringSize = slices + 1;
+        var positions = new Vector3[_rings.Count * ringSize];
+        var normals = new Vector3[positions.Length];
+        for (int j = 0; j < _rings.Count; j++)
+        {
+            var (r, y, n) = _rings[j];
+            for (int k = 0; k <= slices; k++)
+            {
+                float a = MathF.Tau * k / slices;
+                float c = MathF.Cos(a), s = MathF.Sin(a);
+                positions[j * ringSize + k] = new Vector3(r * c, y, r * s);
+                normals[j * ringSize + k] = Vector3.Normalize(new Vector3(n.X * c, n.Y, n.X * s));
+            }
+        }
+        var indices = new List<ushort>();
+        for (int j = 0; j + 1 < _rings.Count; j++)
+        {
+            for (int k = 0; k < slices; k++)
+            {
+                ushort a = (ushort)(j * ringSize + k), b = (ushort)(a + 1);
+                ushort d = (ushort)(a + ringSize), c = (ushort)(d + 1);
+                indices.Add(a); indices.Add(d); indices.Add(c);
+                indices.Add(a); indices.Add(c); indices.Add(b);
+            }
+        }
+        return (positions, normals, indices.ToArray());
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyquiver.Desktop.Rendering;
+
+/// <summary>Text with a dark outline, so it reads over a bright sky as well as over dark walls.</summary>
+static unsafe class TextDrawing
+{
+    // Twelve copies around a circle: eight round a square leave spikes at the glyphs' sharp corners.
+    static readonly Vector2[] Offsets = MakeOffsets(12);
+
+    static Vector2[] MakeOffsets(int n)
+    {
+        var o = new Vector2[n];
+        for (int i = 0; i < n; i++) o[i] = new Vector2(MathF.Cos(MathF.Tau * i / n), MathF.Sin(MathF.Tau * i / n));
+        return o;
+    }
+
+    public static void Outlined(Font font, sbyte* text, Vector2 at, float size, Color colour, float outline)
+    {
+        if (outline > 0f)
+        {
+            var dark = new Color((byte)20, (byte)24, (byte)36, (byte)(colour.A * 0.85f));
+            foreach (var o in Offsets) Raylib.DrawTextEx(font, text, at + o * outline, size, 0f, dark);
+        }
+        Raylib.DrawTextEx(font, text, at, size, 0f, colour);
+    }
+}

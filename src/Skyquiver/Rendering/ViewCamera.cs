@@ -1,0 +1,56 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyquiver.Desktop.Rendering;
+
+/// <summary>The frame's view: raylib's camera and the axes that camera-facing quads are built from.</summary>
+struct ViewCamera
+{
+    public Camera3D Camera;
+    public Vector3 Position, Forward, Right, Up;
+    public bool Orthographic;
+    public float FieldOfView, OrthographicSize, Near, Far;
+
+    public static ViewCamera From(Platform.Camera? camera, Vector2 shake)
+    {
+        Vector3 pos = new(0, 1, -10), fwd = Vector3.UnitZ, up = Vector3.UnitY;
+        var v = new ViewCamera { FieldOfView = 60f, OrthographicSize = 5f, Near = 0.1f, Far = 500f };
+        if (camera != null)
+        {
+            pos = camera.Transform.Position;
+            fwd = camera.Transform.Forward;
+            up = camera.Transform.Up;
+            v.FieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f);
+            v.Orthographic = camera.Orthographic;
+            v.OrthographicSize = MathF.Max(0.01f, camera.OrthographicSize);
+            v.Near = MathF.Max(0.001f, camera.NearClip);
+            v.Far = MathF.Max(v.Near + 0.01f, camera.FarClip);
+        }
+        // Right-handed, y up: looking along +z with y up, the screen's right is world -x.
+        Vector3 right = Vector3.Normalize(Vector3.Cross(fwd, up));
+        up = Vector3.Normalize(Vector3.Cross(right, fwd));
+        pos += right * shake.X + up * shake.Y;
+        v.Position = pos;
+        v.Forward = fwd;
+        v.Right = right;
+        v.Up = up;
+        v.Camera = new Camera3D
+        {
+            Position = pos,
+            Target = pos + fwd,
+            Up = up,
+            // raylib's orthographic "fovy" is the full view height; ours is half of it.
+            FovY = v.Orthographic ? v.OrthographicSize * 2f : v.FieldOfView,
+            Projection = v.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        return v;
+    }
+
+    /// <summary>Screen pixels per world unit at a point, for choosing a font size.</summary>
+    public readonly float PixelsPerUnit(Vector3 point, int screenHeight)
+    {
+        if (Orthographic) return screenHeight / (2f * OrthographicSize);
+        float depth = MathF.Max(Near, Vector3.Dot(point - Position, Forward));
+        return screenHeight / (2f * depth * MathF.Tan(FieldOfView * MathF.PI / 360f));
+    }
+}

@@ -1,0 +1,84 @@
+using Skyquiver.Desktop;
+
+namespace Skyquiver.Tests.Desktop;
+
+public class CommandLineTests
+{
+    static readonly Func<string, string?> NoEnv = name => name == "HOME" ? "/home/u" : null;
+
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "120", "--screenshot", "out/s.png", "--seed", "-7", "--demo" }, NoEnv);
+        Assert.Null(o.Error);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out/s.png", o.Screenshot);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.Demo);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void DefaultsAndBenchImpliesHeadless()
+    {
+        var plain = CommandLine.Parse(Array.Empty<string>(), NoEnv);
+        Assert.Null(plain.Error);
+        Assert.Equal(1, plain.Seed);
+        Assert.Null(plain.Frames);
+        Assert.False(plain.Headless);
+
+        var bench = CommandLine.Parse(new[] { "--bench" }, NoEnv);
+        Assert.True(bench.Bench);
+        Assert.True(bench.Headless);
+    }
+
+    [Theory]
+    [InlineData("/data", "/data/skyquiver")]
+    [InlineData("", "/home/u/.local/share/skyquiver")]
+    [InlineData(null, "/home/u/.local/share/skyquiver")]
+    [InlineData("relative/dir", "/home/u/.local/share/skyquiver")]
+    public void DataDirFollowsXdgThenHome(string? xdg, string expected)
+    {
+        var o = CommandLine.Parse(Array.Empty<string>(), name => name switch
+        {
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => "/home/u",
+            _ => null,
+        });
+        Assert.Equal(expected, o.DataDir);
+    }
+
+    [Fact]
+    public void DataDirOptionWinsOverXdg()
+    {
+        var o = CommandLine.Parse(new[] { "--data-dir", "/mine" }, _ => "/xdg");
+        Assert.Equal("/mine", o.DataDir);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("extra", "Unknown option 'extra'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames abc", "--frames needs a whole number, not 'abc'")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames 1.5", "whole number")]
+    [InlineData("--seed 99999999999", "whole number")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--bench --screenshot a.png", "--screenshot needs the window")]
+    public void BadCommandLinesSayWhy(string line, string message)
+    {
+        var o = CommandLine.Parse(line.Split(' '), NoEnv);
+        Assert.NotNull(o.Error);
+        Assert.Contains(message, o.Error);
+    }
+
+    [Fact]
+    public void HelpNeedsNothingElse()
+    {
+        var o = CommandLine.Parse(new[] { "--help" }, NoEnv);
+        Assert.True(o.Help);
+        Assert.Null(o.Error);
+    }
+}

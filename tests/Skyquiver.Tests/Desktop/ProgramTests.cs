@@ -1,0 +1,78 @@
+using Skyquiver.Desktop;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Tests.Desktop;
+
+public class ProgramTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "skyquiver-program-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void HeadlessRunStopsAfterTheFramesAndUsesTheDataDir()
+    {
+        var (code, _, err) = Run("--headless", "--frames", "30", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.True(File.Exists(Path.Combine(_dir, "skyquiver.log")));
+    }
+
+    [Theory]
+    [InlineData("--headless --screenshot shot.png", "cannot be used with --headless")]
+    [InlineData("--nope", "Unknown option '--nope'")]
+    public void BadOptionsExitTwoWithTheUsage(string line, string message)
+    {
+        var (code, output, err) = Run(line.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains(message, err);
+        Assert.Contains("Usage: skyquiver", err);
+        Assert.False(Directory.Exists(_dir));
+    }
+
+    sealed class BrokenScenes : ISceneSource
+    {
+        public bool Contains(string sceneName) => true;
+        public void Build(string sceneName, Engine engine) =>
+            throw new InvalidDataException($"{sceneName}.json: Player/Bow: unknown field '_arowSpeed'");
+    }
+
+    [Fact]
+    public void ABrokenStartupSceneExitsOneWithItsMessage()
+    {
+        var errors = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", _dir }, TextWriter.Null, errors, _ => new BrokenScenes());
+        Assert.Equal(1, code);
+        Assert.Contains("Startup.json: Player/Bow: unknown field '_arowSpeed'", errors.ToString());
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsage()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot FILE", output);
+    }
+
+    [Fact]
+    public void BenchReportsFrameCostAndAllocation()
+    {
+        var (code, output, _) = Run("--bench", "--frames", "40", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Contains("frames: 40", output);
+        Assert.Matches(@"median frame: \d+\.\d{4} ms", output);
+        Assert.Matches(@"allocated per frame: \d+\.\d bytes", output);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using System.Text;
+using Skyquiver.Desktop.Rendering;
+using Skyquiver.Platform;
+using Skyquiver.Platform.Services;
+
+namespace Skyquiver.Tests.Desktop;
+
+public class RenderingPiecesTests
+{
+    public static TheoryData<string> Shapes => new() { "Sphere", "Cylinder", "Cone", "Capsule" };
+
+    static LatheProfile Profile(string name) => name switch
+    {
+        "Sphere" => LatheProfile.Sphere(),
+        "Cylinder" => LatheProfile.Cylinder(),
+        "Cone" => LatheProfile.Cone(),
+        _ => LatheProfile.Capsule(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void GeneratedShapesSpanOneUnitAndFaceOutward(string shape)
+    {
+        var (positions, normals, indices) = Profile(shape).Build(16);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Assert.Equal(-0.5f, min.Y, 4);
+        Assert.Equal(0.5f, max.Y, 4);
+        Assert.True(max.X <= 0.5001f && max.X >= 0.249f);
+
+        // Front faces (counter-clockwise) must agree with the normals, or the sun lights the inside.
+        int faces = 0;
+        for (int i = 0; i < indices.Length; i += 3)
+        {
+            Vector3 a = positions[indices[i]], b = positions[indices[i + 1]], c = positions[indices[i + 2]];
+            Vector3 n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-10f) continue;
+            Vector3 vertexNormals = normals[indices[i]] + normals[indices[i + 1]] + normals[indices[i + 2]];
+            Assert.True(Vector3.Dot(n, vertexNormals) > 0f, $"{shape}: triangle {i / 3} is wound inward");
+            faces++;
+        }
+        Assert.True(faces > 16);
+    }
+
+    [Theory]
+    [InlineData(HapticKind.Failure, "shake")]
+    [InlineData(HapticKind.Light, "white")]
+    [InlineData(HapticKind.Success, "green")]
+    public void HapticsShowBrieflyAsShakeOrFlash(HapticKind kind, string shown)
+    {
+        var effect = HapticFeedback.At(kind, 2.0, 2.05);
+        Assert.Equal(shown == "shake", effect.Shake != Vector2.Zero);
+        Assert.Equal(shown != "shake", effect.Flash.A > 0f);
+        var f = effect.Flash;
+        if (shown == "white") Assert.True(f.R > 0.9f && f.G > 0.9f && f.B > 0.9f);
+        if (shown == "green") Assert.True(f.G > 0.9f && f.R < 0.5f && f.B < 0.5f);
+
+        Assert.Equal(HapticEffect.None, HapticFeedback.At(kind, 2.0, 2.0 + HapticFeedback.Duration));
+        Assert.Equal(HapticEffect.None, HapticFeedback.At(kind, 2.0, 1.9));
+        Assert.Equal(HapticEffect.None, HapticFeedback.At(null, 2.0, 2.05));
+    }
+
+    [Fact]
+    public void HapticsFadeAndReadTheEngineClock()
+    {
+        var engine = new Engine();
+        engine.Frame(0.05f);
+        engine.Haptics.Light();
+        var early = HapticFeedback.At(engine.Haptics, engine.ClockPrecise + 0.02);
+        var late = HapticFeedback.At(engine.Haptics, engine.ClockPrecise + 0.15);
+        Assert.True(early.Flash.A > late.Flash.A && late.Flash.A > 0f);
+    }
+
+    [Fact]
+    public void TextBytesAreNullTerminatedUtf8KeptPerString()
+    {
+        var cache = new Utf8Cache();
+        string text = "Уровень 2";
+        var bytes = cache.Get(text);
+        Assert.Equal(0, bytes[^1]);
+        Assert.Equal(text, Encoding.UTF8.GetString(bytes, 0, bytes.Length - 1));
+        Assert.Same(bytes, cache.Get(text));
+    }
+
+    [Theory]
+    [InlineData("textures/coin.png", true)]
+    [InlineData("fonts/../textures/coin.png", true)]
+    [InlineData("../secret.png", false)]
+    [InlineData("textures/../../x.png", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("", false)]
+    public void AssetNamesStayInsideTheAssetsFolder(string name, bool allowed)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "assets-root");
+        string? path = AssetPath.Resolve(root, name);
+        Assert.Equal(allowed, path != null);
+        if (path != null) Assert.StartsWith(root + Path.DirectorySeparatorChar, path);
+    }
+
+    [Fact]
+    public void BundledFontAndLicenceAreCopiedBesideTheProgram()
+    {
+        Assert.True(File.Exists(Path.Combine(AssetPath.Root, "fonts", "OpenSans-Bold.ttf")));
+        Assert.True(File.Exists(Path.Combine(AssetPath.Root, "fonts", "LICENSE-OpenSans.txt")));
+        Assert.True(File.Exists(Path.Combine(AssetPath.Root, "textures", "coin.png")));
+    }
+}
