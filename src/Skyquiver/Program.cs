@@ -52,7 +52,6 @@ public static class Program
     static ISceneSource CreateScenes(CommandLine options)
     {
         if (options.Demo) return new DemoScene();
-        // The scene files are not wired in yet; the demo stands in for them meanwhile.
-        return new DemoScene();
+        return new SceneLibrary(new[] { typeof(Skyquiver.Game.Flow.GameController).Assembly });
     }
 }
