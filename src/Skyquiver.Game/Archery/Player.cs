@@ -25,6 +25,9 @@ public sealed partial class Player : Component
 
     public static Player? Instance { get; private set; }
 
+    public float ArrowSpeed => _arrowSpeed;
+    public float ArrowAngleSpeed => _arrowAngleSpeed;
+
     protected override void OnCreate()
     {
         Instance = this;
