@@ -11,6 +11,9 @@ public sealed class AimArc : Component
 {
     // The arrow's own step; the preview walks it in frames of this length.
     const float Step = 1f / 60f;
+    // The levelling turn lets go of the pitch two steps before the centring glide lets go of the position,
+    // so the arrow sets off already turned by two steps.
+    const int PitchLead = 2;
 
     Transform? _nock;
     Player? _player;
@@ -31,6 +34,7 @@ public sealed class AimArc : Component
         var p = new Vector3(0f, start.Y, start.Z);
         float speed = _player!.ArrowSpeed;
         float angleSpeed = _player.ArrowAngleSpeed;
+        pitch = Math.Clamp(pitch + angleSpeed * Step * PitchLead, -90f, 90f);
         int stepsPerDot = Math.Max(1, (int)MathF.Round(_dotSpacing / Step));
         for (int i = 0; i < _dots.Length; i++)
         {
