@@ -16,6 +16,7 @@ public sealed class CommandLine
           --seed N            seed of the game's random source
           --bench             headless benchmark: frame cost and memory allocated per frame
           --demo              show the built-in demo scene
+          --debug-keys        in the window, W ends the run as a win (12 coins, x3) and L as a loss
           --help              show the options
         """;
 
@@ -28,6 +29,7 @@ public sealed class CommandLine
     public int Seed { get; private set; } = 1;
     public bool Bench { get; private set; }
     public bool Demo { get; private set; }
+    public bool DebugKeys { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -45,6 +47,7 @@ public sealed class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--debug-keys": o.DebugKeys = true; break;
                 case "--data-dir": dataDir = o.Value(args, ref i); break;
                 case "--screenshot": o.Screenshot = o.Value(args, ref i); break;
                 case "--frames":

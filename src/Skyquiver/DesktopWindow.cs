@@ -32,6 +32,7 @@ public static unsafe class DesktopWindow
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 engine.Screen.Resize(w, h);
                 FeedPointer(engine.Pointer, h);
+                if (options.DebugKeys) FeedDebugKeys();
                 engine.Frame(Raylib.GetFrameTime());
 
                 Raylib.BeginDrawing();
@@ -97,6 +98,12 @@ public static unsafe class DesktopWindow
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         pointer.Update(new Vector2(at.X, screenHeight - at.Y), down);
+    }
+
+    static void FeedDebugKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.W)) DebugKeys.Win();
+        if (Raylib.IsKeyPressed(KeyboardKey.L)) DebugKeys.Lose();
     }
 
     /// <summary>Reads the back buffer before it is presented (TakeScreenshot would drop the folder of the path).</summary>
