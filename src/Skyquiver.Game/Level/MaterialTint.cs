@@ -3,8 +3,8 @@ using Skyquiver.Platform;
 namespace Skyquiver.Game.Level;
 
 /// <summary>
-/// Recolours a material that many renderers of one placed piece share (a stage's glass and all its shards),
-/// so a placement sets its colour once instead of once per renderer.
+/// Recolours the material that a placed piece's renderers share (a stage's glass and all its shards) with a
+/// copy of its own: every placement in a scene shares the template's materials, so each tint needs its own copy.
 /// </summary>
 public sealed class MaterialTint : Component, ISceneChecked
 {
@@ -14,9 +14,18 @@ public sealed class MaterialTint : Component, ISceneChecked
 
     protected override void OnCreate()
     {
-        var material = _renderer!.SharedMaterial;
-        material.Color = _color;
-        material.SetColor("_EmissionColor", _emission);
+        var shared = _renderer!.SharedMaterial;
+        var own = shared.Clone();
+        own.Color = _color;
+        own.SetColor("_EmissionColor", _emission);
+        Retint(Transform, shared, own);
+    }
+
+    static void Retint(Transform t, Material from, Material to)
+    {
+        foreach (var c in t.SceneObject.Components)
+            if (c is MeshRenderer r && r.SharedMaterial == from) r.SharedMaterial = to;
+        foreach (var child in t.Children) Retint(child, from, to);
     }
 
     public string? CheckScene() => _renderer == null ? "_renderer must name the renderer whose material is tinted" : null;
