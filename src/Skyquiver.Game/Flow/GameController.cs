@@ -21,6 +21,14 @@ public sealed class GameController : Component
     /// <summary>How many releases were passed on towards the character as shots while the run was live.</summary>
     public int FinishHoldingCount { get; private set; }
 
+    /// <summary>Coins picked up in this run so far.</summary>
+    public int MoneyCount => _moneyCount;
+
+    /// <summary>Whether the run ended as a win; its coins and multiplier are the ones the win panel shows.</summary>
+    public bool IsWon { get; private set; }
+    public int WinMoney { get; private set; }
+    public int WinMultiplier { get; private set; }
+
     protected override void OnCreate()
     {
         Instance = this;
@@ -71,6 +79,9 @@ public sealed class GameController : Component
     {
         if (!IsGame) return;
         IsGame = false;
+        IsWon = true;
+        WinMoney = _moneyCount;
+        WinMultiplier = multiplier;
         // A win switches the camera before the character jumps.
         CameraControl.Instance?.CameraState = CameraStates.Finish;
         Player.Instance?.Finish(point);
