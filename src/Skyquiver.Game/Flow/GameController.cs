@@ -13,7 +13,11 @@ public sealed class GameController : Component
     public bool IsGame;
     int _moneyCount;
 
-    public static GameController? Instance { get; private set; }
+    public static GameController? Instance
+    {
+        get => Singletons.Of<GameController>();
+        private set => value!.Engine.Singletons.Set(value);
+    }
 
     /// <summary>The last drag fraction passed on towards the character while the run was live.</summary>
     public float LastHoldDelta { get; private set; }
