@@ -10,7 +10,8 @@ public static unsafe class DesktopWindow
 {
     const int DefaultWidth = 540, DefaultHeight = 960;
 
-    public static int Run(Engine engine, CommandLine options)
+    /// <param name="recorder">Given with --record: told of every frame's input, before and after the frame.</param>
+    public static int Run(Engine engine, CommandLine options, Replay.Recorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -33,7 +34,10 @@ public static unsafe class DesktopWindow
                 engine.Screen.Resize(w, h);
                 FeedPointer(engine.Pointer, h);
                 if (options.DebugKeys) FeedDebugKeys();
-                engine.Frame(Raylib.GetFrameTime());
+                float dt = Raylib.GetFrameTime();
+                recorder?.BeforeFrame(dt);
+                engine.Frame(dt);
+                recorder?.AfterFrame();
 
                 Raylib.BeginDrawing();
                 DrawFrame(engine, scene, canvas, w, h);
