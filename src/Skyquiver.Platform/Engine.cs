@@ -50,6 +50,7 @@ public sealed class Engine
     public Pointer Pointer { get; }
     public Screen Screen { get; }
     public PointerDispatcher PointerEvents { get; }
+    public Singletons Singletons { get; } = new();
 
     public float FrameTime { get; private set; }
     public double ClockPrecise { get; private set; }
@@ -97,6 +98,7 @@ public sealed class Engine
     /// <summary>Loads a scene at once; for start-up and tests, outside a frame.</summary>
     public void LoadSceneNow(string sceneName)
     {
+        Current = this;
         CheckSceneName(sceneName);
         _pendingScene = sceneName;
         ApplySceneLoad();

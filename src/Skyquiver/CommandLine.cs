@@ -15,7 +15,15 @@ public sealed class CommandLine
           --screenshot FILE   save the last frame as a PNG (needs the window)
           --seed N            seed of the game's random source
           --bench             headless benchmark: frame cost and memory allocated per frame
+                              (with --replay: the cost of each frame of the replayed level)
+          --record FILE       record the pointer of the level played, written when the level is
+                              left or the window closes
+          --replay FILE       play a recording headless (--headless may be given) and print
+                              its outcome; the frames step a fixed 1/60 s, not the recorded
+                              times, so a replay always repeats; the settings start from the
+                              recorded level and money in a fresh temporary data folder
           --demo              show the built-in demo scene
+          --debug-keys        in the window, W ends the run as a win (12 coins, x3) and L as a loss
           --help              show the options
         """;
 
@@ -28,8 +36,12 @@ public sealed class CommandLine
     public int Seed { get; private set; } = 1;
     public bool Bench { get; private set; }
     public bool Demo { get; private set; }
+    public bool DebugKeys { get; private set; }
+    public string? Record { get; private set; }
+    public string? Replay { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
+    bool SeedGiven { get; set; }
 
     /// <summary>Reads the options; environment lookups go through <paramref name="env"/> so tests decide them.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, Func<string, string?> env)
@@ -45,8 +57,11 @@ public sealed class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--debug-keys": o.DebugKeys = true; break;
                 case "--data-dir": dataDir = o.Value(args, ref i); break;
                 case "--screenshot": o.Screenshot = o.Value(args, ref i); break;
+                case "--record": o.Record = o.Value(args, ref i); break;
+                case "--replay": o.Replay = o.Value(args, ref i); break;
                 case "--frames":
                     if (o.Int(args, ref i) is int n)
                     {
@@ -55,7 +70,11 @@ public sealed class CommandLine
                     }
                     break;
                 case "--seed":
-                    if (o.Int(args, ref i) is int s) o.Seed = s;
+                    if (o.Int(args, ref i) is int s)
+                    {
+                        o.Seed = s;
+                        o.SeedGiven = true;
+                    }
                     break;
                 default:
                     o.Error = $"Unknown option '{a}'.";
@@ -64,11 +83,24 @@ public sealed class CommandLine
         }
         if (o.Error != null || o.Help) return o;
 
-        if (o.Screenshot != null && (o.Headless || o.Bench))
+        if (o.Screenshot != null && (o.Headless || o.Bench || o.Replay != null))
             o.Error = "--screenshot needs the window, so it cannot be used with --headless or --bench.";
-        if (o.Bench) o.Headless = true;
+        else if (o.Record != null && (o.Headless || o.Bench))
+            o.Error = "--record needs the window, so it cannot be used with --headless or --bench.";
+        else if (o.Replay != null)
+            o.Error = ReplayConflict(o, dataDir);
+        if (o.Error != null) return o;
+        if (o.Bench || o.Replay != null) o.Headless = true;
         o.DataDir = dataDir ?? DefaultDataDir(env);
         return o;
+    }
+
+    /// <summary>A replay decides its own seed, data and length, and runs without the window.</summary>
+    static string? ReplayConflict(CommandLine o, string? dataDir)
+    {
+        string? other = o.Record != null ? "--record" : o.Frames != null ? "--frames" : dataDir != null ? "--data-dir"
+            : o.SeedGiven ? "--seed" : o.Demo ? "--demo" : null;
+        return other == null ? null : $"--replay cannot be used with {other}: the recording decides it.";
     }
 
     /// <summary>$XDG_DATA_HOME/skyquiver, else ~/.local/share/skyquiver (a relative XDG path is ignored, as the base-directory rules say).</summary>

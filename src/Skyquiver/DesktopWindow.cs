@@ -10,7 +10,8 @@ public static unsafe class DesktopWindow
 {
     const int DefaultWidth = 540, DefaultHeight = 960;
 
-    public static int Run(Engine engine, CommandLine options)
+    /// <param name="recorder">Given with --record: told of every frame's input, before and after the frame.</param>
+    public static int Run(Engine engine, CommandLine options, Replay.Recorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -32,7 +33,11 @@ public static unsafe class DesktopWindow
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 engine.Screen.Resize(w, h);
                 FeedPointer(engine.Pointer, h);
-                engine.Frame(Raylib.GetFrameTime());
+                if (options.DebugKeys) FeedDebugKeys();
+                float dt = Raylib.GetFrameTime();
+                recorder?.BeforeFrame(dt);
+                engine.Frame(dt);
+                recorder?.AfterFrame();
 
                 Raylib.BeginDrawing();
                 DrawFrame(engine, scene, canvas, w, h);
@@ -97,6 +102,12 @@ public static unsafe class DesktopWindow
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         pointer.Update(new Vector2(at.X, screenHeight - at.Y), down);
+    }
+
+    static void FeedDebugKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.W)) DebugKeys.Win();
+        if (Raylib.IsKeyPressed(KeyboardKey.L)) DebugKeys.Lose();
     }
 
     /// <summary>Reads the back buffer before it is presented (TakeScreenshot would drop the folder of the path).</summary>

@@ -1,4 +1,5 @@
 using Skyquiver.Desktop.Demo;
+using Skyquiver.Desktop.Replay;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Desktop;
@@ -25,6 +26,8 @@ public static class Program
             return 0;
         }
 
+        if (options.Replay != null) return ReplayCommand.Run(options, (scenes ?? CreateScenes)(options), output, errors);
+
         var engine = new Engine(new EngineOptions
         {
             DataDir = options.DataDir,
@@ -45,7 +48,16 @@ public static class Program
 
         if (options.Bench) return HeadlessRunner.Bench(engine, options.Frames ?? CommandLine.BenchFrames, output);
         if (options.Headless) return HeadlessRunner.Run(engine, options.Frames);
-        return DesktopWindow.Run(engine, options);
+        if (options.Record == null) return DesktopWindow.Run(engine, options);
+
+        Recorder recorder;
+        try { recorder = Recorder.Open(options.Record, engine, options.Seed); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"skyquiver: the recording cannot be written to '{options.Record}': {ex.Message}");
+            return 2;
+        }
+        using (recorder) return DesktopWindow.Run(engine, options, recorder);
     }
 
     /// <summary>The one place that decides where scenes come from.</summary>

@@ -23,7 +23,11 @@ public sealed partial class Player : Component
     // Where the last wall or finish wall was touched; kept for a launch that may one day aim away from it.
     System.Numerics.Vector3 _forcePos;
 
-    public static Player? Instance { get; private set; }
+    public static Player? Instance
+    {
+        get => Singletons.Of<Player>();
+        private set => value!.Engine.Singletons.Set(value);
+    }
 
     public float ArrowSpeed => _arrowSpeed;
     public float ArrowAngleSpeed => _arrowAngleSpeed;

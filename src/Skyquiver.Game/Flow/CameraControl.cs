@@ -8,7 +8,11 @@ public sealed class CameraControl : Component
     Animator _cameraSwitchAnimator = null!;
     CameraStates _state;
 
-    public static CameraControl? Instance { get; private set; }
+    public static CameraControl? Instance
+    {
+        get => Singletons.Of<CameraControl>();
+        private set => value!.Engine.Singletons.Set(value);
+    }
 
     public CameraStates CameraState
     {

@@ -13,13 +13,25 @@ public sealed class GameController : Component
     public bool IsGame;
     int _moneyCount;
 
-    public static GameController? Instance { get; private set; }
+    public static GameController? Instance
+    {
+        get => Singletons.Of<GameController>();
+        private set => value!.Engine.Singletons.Set(value);
+    }
 
     /// <summary>The last drag fraction passed on towards the character while the run was live.</summary>
     public float LastHoldDelta { get; private set; }
 
     /// <summary>How many releases were passed on towards the character as shots while the run was live.</summary>
     public int FinishHoldingCount { get; private set; }
+
+    /// <summary>Coins picked up in this run so far.</summary>
+    public int MoneyCount => _moneyCount;
+
+    /// <summary>Whether the run ended as a win; its coins and multiplier are the ones the win panel shows.</summary>
+    public bool IsWon { get; private set; }
+    public int WinMoney { get; private set; }
+    public int WinMultiplier { get; private set; }
 
     protected override void OnCreate()
     {
@@ -71,6 +83,9 @@ public sealed class GameController : Component
     {
         if (!IsGame) return;
         IsGame = false;
+        IsWon = true;
+        WinMoney = _moneyCount;
+        WinMultiplier = multiplier;
         // A win switches the camera before the character jumps.
         CameraControl.Instance?.CameraState = CameraStates.Finish;
         Player.Instance?.Finish(point);

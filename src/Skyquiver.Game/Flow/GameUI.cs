@@ -29,7 +29,11 @@ public sealed class GameUI : Component
     float _aimingTime;
     bool _isHolding;
 
-    public static GameUI? Instance { get; private set; }
+    public static GameUI? Instance
+    {
+        get => Singletons.Of<GameUI>();
+        private set => value!.Engine.Singletons.Set(value);
+    }
 
     protected override void OnCreate()
     {

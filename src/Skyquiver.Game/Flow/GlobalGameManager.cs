@@ -10,7 +10,11 @@ public sealed class GlobalGameManager : Component, ISceneChecked
 
     string[] _sceneNames = [];
 
-    public static GlobalGameManager? Instance { get; private set; }
+    public static GlobalGameManager? Instance
+    {
+        get => Singletons.Of<GlobalGameManager>();
+        private set => value!.Engine.Singletons.Set(value);
+    }
 
     public int Level { get; set; }
     public int Money { get; set; }

@@ -8,7 +8,11 @@ public sealed class FinishStagesHolder : Component
     public Transform? LastFinishPoint;
     public int LastMultiplier;
 
-    public static FinishStagesHolder? Instance { get; private set; }
+    public static FinishStagesHolder? Instance
+    {
+        get => Singletons.Of<FinishStagesHolder>();
+        private set => value!.Engine.Singletons.Set(value);
+    }
 
     protected override void OnCreate() => Instance = this;
 

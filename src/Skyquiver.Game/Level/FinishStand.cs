@@ -4,7 +4,7 @@ using Skyquiver.Platform;
 namespace Skyquiver.Game.Level;
 
 /// <summary>The finish stand: wins the run with multiplier 1, once.</summary>
-public sealed class FinishStand : Component
+public sealed class FinishStand : Component, ISceneChecked
 {
     Transform? _finishPoint;
     Collider? _finishCollider;
@@ -19,4 +19,9 @@ public sealed class FinishStand : Component
         _finishParticles!.SetActive(true);
         GameController.Instance!.FinishGame(_finishPoint, 1);
     }
+
+    public string? CheckScene() =>
+        _finishPoint == null || _finishCollider == null || _finishGlowParticle == null || _finishParticles == null
+            ? "_finishPoint, _finishCollider, _finishGlowParticle and _finishParticles must all be set"
+            : null;
 }

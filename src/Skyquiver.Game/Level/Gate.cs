@@ -4,13 +4,15 @@ using Skyquiver.Platform;
 namespace Skyquiver.Game.Level;
 
 /// <summary>One gate of a pair: adds (positive) or takes (negative) spare arrows; taking it closes both.</summary>
-public sealed class Gate : Component
+public sealed class Gate : Component, ISceneChecked
 {
     int _multiplier;
     Collider? _collider;
     Collider? _neighbourCollider;
     WorldTextLabel? _multiplierCounter;
     ParticleBurst? _takeParticle;
+
+    public int Multiplier => _multiplier;
 
     protected override void OnStart() =>
         _multiplierCounter!.Text = (_multiplier >= 0 ? "+" : "") + _multiplier.ToString(CultureInfo.InvariantCulture);
@@ -23,4 +25,10 @@ public sealed class Gate : Component
         _takeParticle!.Play();
         return _multiplier;
     }
+
+    public string? CheckScene() =>
+        _collider == null || _neighbourCollider == null ? "_collider and _neighbourCollider must both be set"
+        : _collider == _neighbourCollider ? "_neighbourCollider must be the other gate's collider, not this one's"
+        : _multiplierCounter == null || _takeParticle == null ? "_multiplierCounter and _takeParticle must both be set"
+        : null;
 }

@@ -5,7 +5,7 @@ using Skyquiver.Platform;
 namespace Skyquiver.Game.Level;
 
 /// <summary>A finish stage: shatters when the character breaks through and records its multiplier.</summary>
-public sealed class Stage : Component
+public sealed class Stage : Component, ISceneChecked
 {
     FinishStagesHolder? _holder;
     Transform? _finishPoint;
@@ -36,4 +36,11 @@ public sealed class Stage : Component
         }
         _holder!.SetFinishPoint(_finishPoint, _multiplier);
     }
+
+    // Piece i's body and collider are paired by index; a short collider list would break the stage mid-throw.
+    public string? CheckScene() =>
+        _holder == null ? "_holder must name the level's FinishStagesHolder"
+        : _wholePart == null || _cellPart == null ? "_wholePart and _cellPart must both be set"
+        : _cellCollider.Length < _cellRb.Length ? $"_cellCollider has {_cellCollider.Length} entries for {_cellRb.Length} bodies in _cellRb"
+        : null;
 }

@@ -1,0 +1,9 @@
+namespace Skyquiver.Desktop.Replay;
+
+public enum ReplayResult
+{
+    /// <summary>The input ended while the run was still live.</summary>
+    Unfinished,
+    Won,
+    Lost,
+}

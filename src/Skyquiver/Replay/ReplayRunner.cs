@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Desktop.Replay;
+
+/// <summary>Plays a whole replay file headless and tells how the run ended.</summary>
+public static class ReplayRunner
+{
+    /// <param name="afterFrame">Called after every frame with the engine and the frame's number (from 1).</param>
+    /// <param name="frameTicks">When given (one per frame), receives the Stopwatch ticks that each frame took.</param>
+    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, long[]? frameTicks = null)
+    {
+        using var session = new ReplaySession(file, scenes);
+        int r = 0;
+        for (int i = 0; i < file.Frames.Count; i++)
+        {
+            for (; r < file.Resizes.Count && file.Resizes[r].Frame <= i; r++)
+                session.Resize(file.Resizes[r].Width, file.Resizes[r].Height);
+            long t0 = frameTicks != null ? Stopwatch.GetTimestamp() : 0;
+            session.Step(file.Frames[i]);
+            if (frameTicks != null) frameTicks[i] = Stopwatch.GetTimestamp() - t0;
+            afterFrame?.Invoke(session.Engine, i + 1);
+        }
+        return new ReplayRun(session.Outcome, session.PlayedScene);
+    }
+}

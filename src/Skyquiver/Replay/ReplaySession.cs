@@ -1,0 +1,76 @@
+using Skyquiver.Platform;
+using Skyquiver.Platform.Services;
+
+namespace Skyquiver.Desktop.Replay;
+
+/// <summary>
+/// A headless game started the way a recording began: the start-up scene, the recorded seed and screen,
+/// and a fresh data folder whose settings hold the recorded level and money. Input is fed one frame at a
+/// time, each stepped with a fixed 1/60 s so that the same input always gives the same run.
+/// </summary>
+public sealed class ReplaySession : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    readonly string? _dataDir;
+
+    /// <param name="useDataFolder">False keeps settings, analytics and the log in memory (the solver's many trials).</param>
+    public ReplaySession(ReplayFile start, ISceneSource scenes, bool useDataFolder = true)
+    {
+        if (useDataFolder)
+        {
+            _dataDir = Path.Combine(Path.GetTempPath(), "skyquiver-replay-" + Guid.NewGuid().ToString("N"));
+            // "Level" after "Money", as a first launch writes them.
+            var settings = new SettingsStore(_dataDir, new DebugLog(null, false));
+            settings.SetInt("Money", start.Money);
+            settings.SetInt("Level", start.Level);
+        }
+        Engine = new Engine(new EngineOptions
+        {
+            DataDir = _dataDir,
+            Seed = start.Seed,
+            Scenes = scenes,
+            ScreenWidth = start.ScreenWidth,
+            ScreenHeight = start.ScreenHeight,
+        });
+        if (_dataDir == null)
+        {
+            Engine.Settings.SetInt("Money", start.Money);
+            Engine.Settings.SetInt("Level", start.Level);
+        }
+        try { Engine.LoadSceneNow(Program.StartupScene); }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public Engine Engine { get; }
+    public ReplayWatch Watch { get; } = new();
+    public int Frames { get; private set; }
+    /// <summary>The first scene that the start-up scene handed over to; null until it has.</summary>
+    public string? PlayedScene { get; private set; }
+
+    public void Resize(int width, int height) => Engine.Screen.Resize(width, height);
+
+    public void Step(ReplayFrame input)
+    {
+        Engine.Pointer.Update(new System.Numerics.Vector2(input.X, input.Y), input.Down);
+        Engine.Frame(FrameTime);
+        Frames++;
+        if (PlayedScene == null && Engine.ActiveSceneName != Program.StartupScene) PlayedScene = Engine.ActiveSceneName;
+        Watch.AfterFrame(Frames);
+    }
+
+    public ReplayOutcome Outcome => Watch.Outcome(Frames);
+
+    /// <summary>Destroys what the run left (the progress manager too, so that the next session's takes over) and the data folder.</summary>
+    public void Dispose()
+    {
+        foreach (var o in Engine.Objects.ToArray()) o.Destroy();
+        if (_dataDir == null || !Directory.Exists(_dataDir)) return;
+        try { Directory.Delete(_dataDir, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,137 @@
+using Skyquiver.Desktop;
+using Skyquiver.Desktop.Replay;
+using Skyquiver.Tests.Replays;
+
+namespace Skyquiver.Tests.Desktop;
+
+public sealed class ReplayCommandTests : IDisposable
+{
+    static readonly Func<string, string?> NoEnv = name => name == "HOME" ? "/home/u" : null;
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "sq-replay-cmd-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayCommandTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+
+    (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors, _ => ReplayCourse.Scenes());
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    string Save(ReplayFile file, string name = "run.replay")
+    {
+        string path = Path.Combine(_dir, name);
+        file.Save(path);
+        return path;
+    }
+
+    [Fact]
+    public void TheReplayOptionsAreRead()
+    {
+        var replay = CommandLine.Parse(new[] { "--replay", "a.replay" }, NoEnv);
+        Assert.Null(replay.Error);
+        Assert.Equal("a.replay", replay.Replay);
+        Assert.True(replay.Headless);
+
+        var both = CommandLine.Parse(new[] { "--headless", "--bench", "--replay", "a.replay" }, NoEnv);
+        Assert.Null(both.Error);
+        Assert.True(both.Bench);
+
+        var record = CommandLine.Parse(new[] { "--record", "out.replay", "--seed", "4" }, NoEnv);
+        Assert.Null(record.Error);
+        Assert.Equal("out.replay", record.Record);
+        Assert.False(record.Headless);
+        Assert.Contains("--record FILE", CommandLine.Usage);
+        Assert.Contains("--replay FILE", CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--record a --headless", "--record needs the window")]
+    [InlineData("--bench --record a", "--record needs the window")]
+    [InlineData("--replay a --record b", "--replay cannot be used with --record")]
+    [InlineData("--replay a --frames 10", "--replay cannot be used with --frames")]
+    [InlineData("--replay a --seed 2", "--replay cannot be used with --seed")]
+    [InlineData("--replay a --data-dir d", "--replay cannot be used with --data-dir")]
+    [InlineData("--replay a --demo", "--replay cannot be used with --demo")]
+    [InlineData("--replay a --screenshot s.png", "--screenshot needs the window")]
+    public void ConflictingReplayOptionsSayWhy(string line, string message)
+    {
+        var o = CommandLine.Parse(line.Split(' '), NoEnv);
+        Assert.Contains(message, o.Error);
+    }
+
+    [Fact]
+    public void AReplayPrintsOneOutcomeLineAndExitsZero()
+    {
+        var file = ReplayCourse.File([0.5f, 0.5f, 0.75f]);
+        var (code, output, err) = Run("--headless", "--replay", Save(file));
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.Equal($"outcome=won coins=3 multiplier=3 frames={file.Frames.Count}{Environment.NewLine}", output);
+    }
+
+    [Fact]
+    public void BenchWithAReplayAddsTheFrameCost()
+    {
+        var (code, output, _) = Run("--bench", "--replay", Save(ReplayCourse.File([0.5f, -1f])));
+        Assert.Equal(0, code);
+        Assert.StartsWith("outcome=lost coins=1 multiplier=0 frames=", output);
+        Assert.Matches(@"median frame: \d+\.\d{4} ms", output);
+        Assert.Matches(@"total: \d+\.\d{2} ms", output);
+    }
+
+    [Fact]
+    public void AMalformedOrMissingFileExitsTwoNamingIt()
+    {
+        string bad = Path.Combine(_dir, "bad.replay");
+        File.WriteAllText(bad, "skyquiver-replay 1\nseed 1\nscreen 540 960\nlevel 1\nmoney 0\nframes\n0.1 1 2 0\n0.1 1 2\n");
+        var (code, output, err) = Run("--replay", bad);
+        Assert.Equal((2, ""), (code, output));
+        Assert.Contains($"{bad}:8: a frame line is", err);
+
+        string missing = Path.Combine(_dir, "none.replay");
+        (code, _, err) = Run("--replay", missing);
+        Assert.Equal(2, code);
+        Assert.Contains(missing, err);
+    }
+
+    [Fact]
+    public void AReplayOfAnotherLevelSceneIsAnError()
+    {
+        var file = ReplayCourse.File([0.5f]);
+        file.Scene = "Level4";
+        var (code, output, err) = Run("--replay", Save(file));
+        Assert.Equal(1, code);
+        Assert.StartsWith("outcome=unfinished", output);
+        Assert.Contains("recorded on Level4, but level 1 now opens Course", err);
+    }
+
+    [Fact]
+    public void AnOutcomeOtherThanTheExpectedOneIsPointedOut()
+    {
+        var file = ReplayCourse.File([0.5f, 0.5f, 0.75f]);
+        file.Expect = new ReplayOutcome(ReplayResult.Won, 3, 2, file.Frames.Count);
+        var (code, output, err) = Run("--replay", Save(file));
+        Assert.Equal(0, code);
+        Assert.StartsWith("outcome=won coins=3 multiplier=3", output);
+        Assert.Contains($"the file expects '{file.Expect}'", err);
+    }
+
+    [Fact]
+    public void ARecordingThatCannotBeWrittenStopsBeforeTheWindowOpens()
+    {
+        string path = Path.Combine(_dir, "no-such-folder", "x.replay");
+        var (code, _, err) = Run("--record", path, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(2, code);
+        Assert.Contains($"the recording cannot be written to '{path}'", err);
+    }
+}

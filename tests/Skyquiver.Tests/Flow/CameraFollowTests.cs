@@ -1,0 +1,100 @@
+using System.Numerics;
+using Skyquiver.Game.Flow;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Tests.Flow;
+
+public sealed class CameraFollowTests
+{
+    sealed class Rig
+    {
+        public readonly Engine Engine = new();
+        public readonly Transform Target, Torso, Root;
+        public readonly CameraControl Control;
+
+        public Rig(Vector3 rootAt, bool withTorso = true)
+        {
+            Target = new SceneObject(Engine, "Player").Transform;
+            Target.Position = new Vector3(0, 10, 0);
+            Torso = new SceneObject(Engine, "Torso").Transform;
+            Torso.Position = new Vector3(0, 10, 0);
+            using (Engine.BeginBuild())
+            {
+                var root = new SceneObject(Engine, "CameraRig");
+                root.Transform.Position = rootAt;
+                root.AddComponent<CameraFollow>().Set("_target", Target).Set("_fallTarget", withTorso ? Torso : null);
+                var view = new SceneObject(Engine, "View");
+                view.Transform.SetParent(root.Transform);
+                var animator = view.AddComponent<Animator>();
+                Control = view.AddComponent<CameraControl>().Set("_cameraSwitchAnimator", animator);
+                Root = root.Transform;
+            }
+        }
+
+        public void Run(float seconds, float dt)
+        {
+            int frames = (int)MathF.Round(seconds / dt);
+            for (int i = 0; i < frames; i++) Engine.Frame(dt);
+        }
+    }
+
+    [Fact]
+    public void TheFirstFrameStartsOnTheTargetKeepingTheSideOffset()
+    {
+        var rig = new Rig(new Vector3(4, 0, -30));
+        rig.Engine.Frame(1 / 60f);
+        Assert.Equal(new Vector3(4, 10, 0), rig.Root.Position);
+    }
+
+    [Theory]
+    [InlineData(1 / 30f)]
+    [InlineData(1 / 60f)]
+    [InlineData(1 / 144f)]
+    public void ItClosesTheGapExponentiallyByTimeAtAnyFrameRate(float dt)
+    {
+        var rig = new Rig(new Vector3(4, 0, 0));
+        rig.Engine.Frame(dt);
+        rig.Target.Position = new Vector3(-3, 20, 40);
+        rig.Run(0.5f, dt);
+
+        // Default sharpness 6 per second: after 0.5 s, 1 - e^-3 of the gap is gone.
+        float k = 1f - MathF.Exp(-3f);
+        var p = rig.Root.Position;
+        Assert.Equal(4f, p.X);
+        Assert.Equal(10f + 10f * k, p.Y, 3);
+        Assert.Equal(40f * k, p.Z, 3);
+    }
+
+    [Fact]
+    public void AfterALossItFollowsTheFallingBodyAndNotTheLeftBehindCharacter()
+    {
+        var rig = new Rig(Vector3.Zero);
+        rig.Engine.Frame(1 / 60f);
+        rig.Torso.Position = new Vector3(0, -20, 6);
+        rig.Run(1f, 1 / 60f);
+        Assert.Equal(10f, rig.Root.Position.Y, 4);   // still on the character while the run is live
+
+        rig.Control.CameraState = CameraStates.GameOver;
+        rig.Run(1f, 1 / 60f);
+        // The softer fall sharpness (2.5 per second) over one second.
+        float k = 1f - MathF.Exp(-2.5f);
+        Assert.Equal(10f - 30f * k, rig.Root.Position.Y, 3);
+        Assert.Equal(6f * k, rig.Root.Position.Z, 3);
+    }
+
+    [Fact]
+    public void WithNoFallingBodyOrNoTargetLeftItHoldsOn()
+    {
+        var rig = new Rig(Vector3.Zero, withTorso: false);
+        rig.Engine.Frame(1 / 60f);
+        rig.Control.CameraState = CameraStates.GameOver;
+        rig.Target.Position = new Vector3(0, 4, 10);
+        rig.Run(3f, 1 / 60f);
+        Assert.Equal(4f, rig.Root.Position.Y, 1);
+
+        var before = rig.Root.Position;
+        rig.Target.SceneObject.Destroy();
+        rig.Run(0.5f, 1 / 60f);
+        Assert.Equal(before, rig.Root.Position);
+    }
+}

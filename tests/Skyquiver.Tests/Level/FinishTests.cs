@@ -1,0 +1,166 @@
+using System.Numerics;
+using Skyquiver.Platform;
+using Skyquiver.Platform.Services;
+
+namespace Skyquiver.Tests.Level;
+
+public class FinishTests
+{
+    const string Pieces = """
+        { "template": "FinishStage", "name": "StageA", "position": [0, 0, 0],
+          "overrides": { "": { "components": { "Stage": { "_multiplier": 2, "_holder": "@Holder" } } } } },
+        { "template": "FinishStage", "name": "StageB", "position": [0, 0, 10],
+          "overrides": { "": { "components": { "Stage": { "_multiplier": 3, "_holder": "@Holder" } } } } },
+        { "template": "FinishWall", "name": "End", "position": [0, 0, 20] },
+        { "template": "WallBlock", "name": "Rock", "position": [0, 30, 40] },
+        { "template": "FinishStand", "name": "Stand", "position": [0, 0, 60] }
+        """;
+
+    static readonly Dictionary<char, Vector3> At = new()
+    {
+        ['A'] = new(0, 2, 0), ['B'] = new(0, 2, 10), ['W'] = new(0, 2, 20), ['R'] = new(0, 30, 40), ['S'] = new(0, 0, 60),
+        ['-'] = new(0, 2, 5),
+    };
+
+    static void Visit(LevelRig rig, string route)
+    {
+        foreach (char c in route) rig.MoveArcher(At[c]);
+    }
+
+    [Theory]
+    [InlineData("-W", "x1", "Entry")]              // no stage broken: the holder's scene values
+    [InlineData("A-B-W", "x3", "StageB/Pad/FinishPoint")]
+    [InlineData("A-B-A-W", "x2", "StageA/Pad/FinishPoint")] // the stage entered last, not the biggest
+    public void TheFinishWallWinsWithTheLastStageBroken(string route, string multiplier, string point)
+    {
+        using var rig = new LevelRig(Pieces);
+        rig.Run.GetMoney(Vector3.Zero);
+        rig.Run.GetMoney(Vector3.Zero);
+
+        Visit(rig, route);
+
+        Assert.False(rig.Run.IsGame);
+        Assert.Equal(multiplier, rig.Screen.Multiplier.Text);
+        Assert.Equal((2 * int.Parse(multiplier[1..])).ToString(), rig.Screen.Total.Text);
+        Assert.Same(rig.Find(point).Transform, rig.Player.Transform.Parent);
+        Assert.Equal(HapticKind.Success, rig.Engine.Haptics.Latest);
+    }
+
+    [Fact]
+    public void ASecondEndingIsIgnored()
+    {
+        using var rig = new LevelRig(Pieces);
+        Visit(rig, "A-W");
+        var point = rig.Find("StageA/Pad/FinishPoint").Transform;
+
+        Visit(rig, "-W");   // the finish wall again
+        Assert.Equal(2, rig.Engine.Haptics.Played.Count(h => h == HapticKind.Success));
+        Visit(rig, "R");    // and a plain wall during the finish
+        Assert.Equal(HapticKind.Failure, rig.Engine.Haptics.Latest);
+        Assert.Contains("Game over player touch wall", rig.Engine.Log.Lines);
+        Assert.Contains("NAME = Rock", rig.Engine.Log.Lines);
+
+        rig.RunFor(3.2f);
+        Assert.True(rig.Screen.WinPanel.ActiveSelf);
+        Assert.False(rig.Screen.LosePanel.ActiveSelf);
+        Assert.Same(point, rig.Player.Transform.Parent);
+        Assert.Equal("x2", rig.Screen.Multiplier.Text);
+    }
+
+    [Fact]
+    public void TheStandWinsWithOneWhateverWasBrokenAndReactsOnce()
+    {
+        using var rig = new LevelRig(Pieces);
+        var stand = rig.Find("Stand");
+        Assert.True(stand.Find("Glow")!.ActiveSelf);
+        Assert.False(stand.Find("Arrival")!.ActiveSelf);
+
+        Visit(rig, "A-BS");
+
+        Assert.False(rig.Run.IsGame);
+        Assert.Equal("x1", rig.Screen.Multiplier.Text);
+        Assert.False(rig.Screen.Multiplier.SceneObject.ActiveSelf);
+        Assert.Same(stand.Find("FinishPoint")!.Transform, rig.Player.Transform.Parent);
+        Assert.Equal(3, rig.Holder.LastMultiplier);   // the stand never reads the holder
+        Assert.False(stand.Find("Glow")!.ActiveSelf);
+        Assert.False(stand.GetComponent<Collider>()!.Enabled);
+        Assert.True(stand.Find("Arrival")!.ActiveSelf);
+        Assert.True(stand.Find("Arrival/Confetti0")!.GetComponent<ParticleBurst>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void TheStandReachedAfterTheRunEndedChangesItselfButNotTheWin()
+    {
+        using var rig = new LevelRig(Pieces);
+        Visit(rig, "B-W");
+        var stand = rig.Find("Stand");
+
+        Visit(rig, "S");
+
+        Assert.False(stand.Find("Glow")!.ActiveSelf);
+        Assert.True(stand.Find("Arrival")!.ActiveSelf);
+        Assert.Equal("x3", rig.Screen.Multiplier.Text);
+        Assert.Same(rig.Find("StageB/Pad/FinishPoint").Transform, rig.Player.Transform.Parent);
+    }
+
+    [Fact]
+    public void ABrokenStageThrowsItsPiecesTowardsTheCharacterAndClearsThemAway()
+    {
+        using var rig = new LevelRig("""
+            { "template": "FinishStage", "name": "Stage", "position": [0, 0, 20],
+              "overrides": { "": { "components": { "Stage": { "_multiplier": 4, "_holder": "@Holder" } } } } }
+            """);
+        var stage = rig.Find("Stage");
+        var cells = stage.Find("Cells")!;
+        var far = cells.Transform.GetChild(0).SceneObject;
+        var near = cells.Transform.GetChild(1).SceneObject;
+        far.Transform.Position = new Vector3(1, 4, 18);
+        near.Transform.Position = new Vector3(0, 5, 20);
+        Assert.False(cells.ActiveSelf);
+
+        rig.MoveArcher(new Vector3(0, 5, 20), frames: 1);
+
+        Assert.False(stage.Find("Whole")!.ActiveSelf);
+        Assert.True(cells.ActiveSelf);
+        var table = new[] { (far, new Vector3(-2, 2, 14), new Vector3(-2, 2, 4)), (near, new Vector3(0, 0, 10), Vector3.Zero) };
+        foreach (var (piece, velocity, spin) in table)
+        {
+            var body = piece.GetComponent<RigidBody>()!;
+            Assert.False(body.IsKinematic);
+            Assert.True(body.UseGravity);
+            Assert.Equal(velocity, body.Velocity);
+            Assert.Equal(spin, body.AngularVelocity);
+            Assert.True(piece.GetComponent<Collider>()!.Enabled);
+        }
+        Assert.Equal(4, rig.Holder.LastMultiplier);
+        Assert.Same(stage.Find("Pad/FinishPoint")!.Transform, rig.Holder.LastFinishPoint);
+
+        var other = cells.Transform.GetChild(cells.Transform.ChildCount - 1);
+        Assert.True(other.SceneObject.GetComponent<RigidBody>()!.Velocity.Z > 0, "every piece is thrown, not just the nearest");
+        rig.RunFor(1.5f);
+        Assert.InRange(other.LocalScale.X, 0.01f, other.LocalScale.Y);   // shrinking from 1 s on
+        rig.RunFor(0.6f);
+        Assert.False(other.SceneObject.ActiveSelf);
+        Assert.True(other.Position.Z > 25, "the pieces fly on along the flight");
+    }
+
+    [Fact]
+    public void StageLabelsShowTheMultiplierAndWarmerStagesKeepTheirOwnColour()
+    {
+        using var rig = new LevelRig("""
+            { "template": "FinishStage", "name": "Cool", "position": [0, 0, 0],
+              "overrides": { "": { "components": { "Stage": { "_multiplier": 2, "_holder": "@Holder" },
+                                                   "MaterialTint": { "_color": [0.2, 0.5, 1, 0.6] } } } } },
+            { "template": "FinishStage", "name": "Warm", "position": [0, 0, 10],
+              "overrides": { "": { "components": { "Stage": { "_multiplier": 5, "_holder": "@Holder" },
+                                                   "MaterialTint": { "_color": [1, 0.4, 0.1, 0.6] } } } } }
+            """);
+        Assert.Equal("x2", rig.Find("Cool/Whole/Label0").GetComponent<WorldTextLabel>()!.Text);
+        Assert.Equal("x5", rig.Find("Warm/Whole/Label1").GetComponent<WorldTextLabel>()!.Text);
+        Colour Glass(string path) => rig.Find(path).GetComponent<MeshRenderer>()!.SharedMaterial.Color;
+        Assert.Equal(new Colour(0.2f, 0.5f, 1, 0.6f), Glass("Cool/Whole/Panel"));
+        Assert.Equal(new Colour(1, 0.4f, 0.1f, 0.6f), Glass("Warm/Whole/Panel"));
+        // the shards are the same glass as their own stage's panel
+        Assert.Equal(Glass("Warm/Whole/Panel"), Glass("Warm/Cells/Cell00_0"));
+    }
+}

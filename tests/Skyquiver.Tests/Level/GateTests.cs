@@ -1,0 +1,62 @@
+using System.Numerics;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Tests.Level;
+
+public class GateTests
+{
+    static readonly Vector3 Top = new(0, 2.6f, 0), Bottom = new(0, -2.6f, 0);
+
+    static LevelRig Rig(int top, int bottom) => new($$"""
+        { "template": "GatePair", "name": "Pair", "overrides": {
+            "Top": { "components": { "Gate": { "_multiplier": {{top}} } } },
+            "Bottom": { "components": { "Gate": { "_multiplier": {{bottom}} } } } } }
+        """);
+
+    [Theory]
+    // top gate, arrow on the bow first, spare arrows then, label; spare arrows and bow arrow after
+    [InlineData(3, false, 0, "+3", 2, true)]   // first added arrow drawn at once, second request ignored, third without one
+    [InlineData(3, true, 0, "+3", 3, true)]    // the bow already holds one: its request is ignored
+    [InlineData(-2, false, 1, "-2", 0, false)] // the second removal finds nothing
+    [InlineData(0, false, 1, "+0", 1, false)]  // switched off, nothing else
+    public void TakingAGateChangesTheSpareArrowsAndClosesThePair(
+        int multiplier, bool bowArmed, int spares, string label, int sparesAfter, bool bowArmedAfter)
+    {
+        using var rig = Rig(multiplier, 5);
+        if (bowArmed) rig.Quiver.SpawnArrowInHolder();
+        rig.RunFor(1.2f);   // the bow's first draw: takes the arrow, or finds the quiver empty
+        Assert.Equal(bowArmed, rig.Bow.CurrentArrow != null);
+        for (int i = 0; i < spares; i++) rig.Quiver.SpawnArrowInHolder();
+
+        var top = rig.Find("Pair/Top");
+        var bottom = rig.Find("Pair/Bottom");
+        Assert.Equal(label, top.Find("Label")!.GetComponent<WorldTextLabel>()!.Text);
+        Assert.Equal("+5", bottom.Find("Label")!.GetComponent<WorldTextLabel>()!.Text);
+
+        rig.MoveArcher(Top);
+
+        Assert.Equal(sparesAfter, rig.Quiver.Count);
+        Assert.Equal(bowArmedAfter, rig.Bow.CurrentArrow != null);
+        Assert.False(top.GetComponent<Collider>()!.Enabled);
+        Assert.False(bottom.GetComponent<Collider>()!.Enabled);
+        Assert.False(top.Find("Label")!.ActiveSelf);
+        Assert.True(bottom.Find("Label")!.ActiveSelf);
+        Assert.True(top.Find("Burst")!.GetComponent<ParticleBurst>()!.IsPlaying);
+        Assert.False(bottom.Find("Burst")!.GetComponent<ParticleBurst>()!.IsPlaying);
+
+        // The neighbour is closed: flying through it adds nothing.
+        rig.MoveArcher(Bottom);
+        Assert.Equal(sparesAfter, rig.Quiver.Count);
+    }
+
+    [Fact]
+    public void GatesAreColouredByTheirSign()
+    {
+        using var rig = Rig(2, -3);
+        var add = rig.Find("Pair/Top/Panel").GetComponent<MeshRenderer>()!.SharedMaterial.Color;
+        var take = rig.Find("Pair/Bottom/Panel").GetComponent<MeshRenderer>()!.SharedMaterial.Color;
+        Assert.True(add.G > add.R, $"an adding gate reads green, got {add}");
+        Assert.True(take.R > take.G, $"a taking gate reads red, got {take}");
+        Assert.True(add.A < 1f && take.A < 1f, "gate panels are see-through");
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Skyquiver.Game.Archery;
+using Skyquiver.Game.Flow;
+using Skyquiver.Game.Level;
+using Skyquiver.Platform;
+using Skyquiver.Tests.Flow;
+
+namespace Skyquiver.Tests.Level;
+
+/// <summary>
+/// A scenes folder holding the shipped level-piece templates and a bare archer of its own, with one scene
+/// "Rig" made of a run controller, that archer at the origin, a holder and the pieces a test places.
+/// The archer is moved by hand (its kinematic body follows its transform) to touch pieces.
+/// </summary>
+sealed class LevelRig : IDisposable
+{
+    public const float Dt = 1 / 60f;
+
+    const string Archer = """
+        {
+          "name": "Archer", "tag": "Player",
+          "components": [
+            { "type": "RigidBody" },
+            { "type": "CapsuleCollider", "IsTrigger": true, "Radius": 0.4, "Height": 1.8 },
+            { "type": "Player", "_bowTransform": "@Bow", "_handWithArrow": "@Body/Hand", "_bowController": "@Bow",
+              "_bowAimLine": "@Bow/AimLine", "_arrowHolder": "@Quiver", "_arrowSpeed": 14, "_arrowAngleSpeed": 20,
+              "_startArrowsCount": 0, "_animator": "@Animator", "_mainRb": "@Body/RigidBody",
+              "_ragdollRb": ["@Body/RigidBody"], "_ragdollCollider": ["@Body/BoxCollider"] },
+            { "type": "Animator" }
+          ],
+          "children": [
+            { "name": "Body", "components": [ { "type": "RigidBody" }, { "type": "BoxCollider", "Size": [0.5, 1.6, 0.3] } ],
+              "children": [ { "name": "Hand", "position": [0.3, 1.2, 0.2] } ] },
+            { "name": "Bow", "position": [0, 1.2, 0.3],
+              "components": [ { "type": "RigidBody" }, { "type": "BoxCollider", "Enabled": false, "Size": [0.1, 1, 0.1] },
+                              { "type": "Animator" },
+                              { "type": "Bow", "_arrowSpawnPoint": "@Bow/Nock", "_collider": "@Bow/BoxCollider",
+                                "_rb": "@Bow/RigidBody", "_bowstringAnimator": "@Bow/Animator" } ],
+              "children": [ { "name": "Nock" }, { "name": "AimLine", "active": false } ] },
+            { "name": "Quiver", "position": [0, 1.2, -0.3],
+              "components": [ { "type": "RigidBody" }, { "type": "BoxCollider", "Enabled": false },
+                              { "type": "ArrowHolder", "_arrowTemplate": "template:RigArrow",
+                                "_arrowPoints": ["@Quiver/P0", "@Quiver/P1", "@Quiver/P2"],
+                                "_arrowsCounterText": "@Quiver/Counter", "_collider": "@Quiver/BoxCollider",
+                                "_rb": "@Quiver/RigidBody" } ],
+              "children": [ { "name": "P0" }, { "name": "P1" }, { "name": "P2" },
+                            { "name": "Counter", "components": [ { "type": "WorldTextLabel" } ] } ] }
+          ]
+        }
+        """;
+
+    const string Arrow = """
+        {
+          "name": "RigArrow", "tag": "Arrow",
+          "components": [
+            { "type": "RigidBody" }, { "type": "BoxCollider", "IsTrigger": true, "Size": [0.1, 0.1, 1.2] },
+            { "type": "Trail" },
+            { "type": "Arrow", "PlayerArrowPoint": "@Ride", "_trail": "@Trail", "_hitParticle": "@Hit" }
+          ],
+          "children": [ { "name": "Ride" }, { "name": "Hit", "active": false } ]
+        }
+        """;
+
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "sq-level-" + Guid.NewGuid().ToString("N"));
+
+    public LevelRig(string pieces)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "Templates"));
+        foreach (var f in Directory.GetFiles(Path.Combine(ShippedScenes.Folder, "Templates"), "*.json"))
+            File.Copy(f, Path.Combine(_dir, "Templates", Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(_dir, "Templates", "RigArcher.json"), Archer);
+        File.WriteAllText(Path.Combine(_dir, "Templates", "RigArrow.json"), Arrow);
+        File.WriteAllText(Path.Combine(_dir, "Rig.json"), $$"""
+            { "objects": [
+              { "name": "Holder", "components": [ { "type": "FinishStagesHolder", "LastMultiplier": 1, "LastFinishPoint": "@Entry" } ] },
+              { "name": "Entry", "position": [0, 0, -50] },
+              { "template": "RigArcher", "name": "Archer", "position": [0, 0, -20] },
+              {{pieces}}
+            ] }
+            """);
+        Engine = new Engine(new EngineOptions { DataDir = _dir, Scenes = ShippedScenes.Library(_dir) });
+        Engine.LoadSceneNow("Rig");
+        // The run controller and the level screen as the flow tests lay them out, so a win shows its multiplier.
+        using (Engine.BeginBuild()) Screen = LevelScene.Build(Engine);
+        Engine.Frame(Dt);
+    }
+
+    public Engine Engine { get; }
+    public LevelScene Screen { get; }
+    public Player Player => Find("Archer").GetComponent<Player>()!;
+    public Bow Bow => Find("Archer/Bow").GetComponent<Bow>()!;
+    public ArrowHolder Quiver => Find("Archer/Quiver").GetComponent<ArrowHolder>()!;
+    public GameController Run => GameController.Instance!;
+    public FinishStagesHolder Holder => FinishStagesHolder.Instance!;
+
+    public SceneObject Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = Engine.FindObject(parts[0]) ?? throw new InvalidOperationException($"no object {parts[0]}");
+        return parts.Length == 1 ? root : root.Find(parts[1]) ?? throw new InvalidOperationException($"no object {path}");
+    }
+
+    /// <summary>Puts the archer at a world point (a jump, not a sweep) and lets physics see it.</summary>
+    public void MoveArcher(Vector3 to, int frames = 2)
+    {
+        Player.Transform.Position = to;
+        Step(frames);
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Engine.Frame(Dt);
+    }
+
+    public void RunFor(float seconds) => Step((int)MathF.Round(seconds / Dt));
+
+    public void Dispose()
+    {
+        foreach (var o in Engine.Objects.ToArray()) o.Destroy();
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+}
