@@ -14,7 +14,8 @@ public static class DebugKeys
 
     public static void Win()
     {
-        if (GameController.Instance is not { IsAlive: true } controller) return;
+        // Only a live run can end; coins given after the end would only confuse the picture.
+        if (GameController.Instance is not { IsAlive: true, IsGame: true } controller) return;
         var point = FinishStagesHolder.Instance is { IsAlive: true } holder ? holder.LastFinishPoint : null;
         var at = point?.Position ?? controller.Transform.Position;
         for (int i = 0; i < WinCoins; i++) controller.GetMoney(at);
