@@ -49,8 +49,8 @@ sealed unsafe class LitShader : IDisposable
             vec3 toEye = viewPosition - fragPosition;
             float dist = length(toEye);
             vec3 h = normalize(l + toEye / max(dist, 1e-4));
-            float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 32.0) * 0.25 : 0.0;
-            vec3 lit = colDiffuse.rgb * (ambientColour + sunColour * wrap) + sunColour * spec + emission;
+            float shine = ndl > 0.0 ? pow(max(dot(n, h), 0.0), 32.0) * 0.25 : 0.0;
+            vec3 lit = colDiffuse.rgb * (ambientColour + sunColour * wrap) + sunColour * shine + emission;
             float fog = exp(-fogDensity * dist);
             finalColor = vec4(mix(fogColour, lit, fog), colDiffuse.a);
         }

@@ -35,12 +35,16 @@ sealed class ArcheryRig : IDisposable
             extra?.Invoke(e);
         });
         Engine.LoadSceneNow("Level");
+        // The quiver leaves the character when it falls: keep hold of it.
+        Quiver = Find("Body/Torso/Quiver").GetComponent<ArrowHolder>()!;
+        Counter = Find("Body/Torso/Quiver/Counter").GetComponent<WorldTextLabel>()!;
     }
+
+    public readonly ArrowHolder Quiver;
+    public readonly WorldTextLabel Counter;
 
     public Player Player => PlayerObject.GetComponent<Player>()!;
     public Bow Bow => Find("Bow").GetComponent<Bow>()!;
-    public ArrowHolder Quiver => Find("Body/Torso/Quiver").GetComponent<ArrowHolder>()!;
-    public WorldTextLabel Counter => Find("Body/Torso/Quiver/Counter").GetComponent<WorldTextLabel>()!;
     public SceneObject AimLine => Find("AimLine");
     public Transform BowTransform => Find("Bow").Transform;
 
