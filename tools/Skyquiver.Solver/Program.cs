@@ -6,13 +6,13 @@ using Skyquiver.Platform;
 namespace Skyquiver.Solver;
 
 /// <summary>
-/// skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N]: searches, headless, for input that wins the
+/// skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR]: searches, headless, for input that wins the
 /// level with that number (from a first launch's money of 0) and writes it as a replay file that expects
 /// its outcome. Exit 0 when won, 1 when no win was found, 2 for a bad command line.
 /// </summary>
 public static class Program
 {
-    const string Usage = "Usage: skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N]\n" +
+    const string Usage = "Usage: skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR]\n" +
                          "       skyquiver-solver LEVEL --try WAIT:AIM,WAIT:AIM...   (plays one plan and traces it)";
 
     public static int Main(string[] args)
@@ -25,8 +25,14 @@ public static class Program
         if (args[1] == "--try" && args.Length == 3) return Try(level, args[2]);
         string path = args[1];
         int seed = 1, beam = 4, shots = 30, extra = 1;
+        string? folder = null;
         for (int i = 2; i < args.Length; i++)
         {
+            if (args[i] == "--scenes" && i + 1 < args.Length)
+            {
+                folder = args[++i];
+                continue;
+            }
             if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
             {
                 Console.Error.WriteLine(Usage);
@@ -45,7 +51,7 @@ public static class Program
             i++;
         }
 
-        var scenes = Scenes();
+        var scenes = Scenes(folder);
         var start = Start(level, seed);
         var driver = new ShotDriver(start, scenes);
         var search = new BeamSearch(driver, beam, shots, extra, Console.Out);
@@ -78,7 +84,8 @@ public static class Program
         return 0;
     }
 
-    static SceneLibrary Scenes() => new([typeof(GameController).Assembly]);
+    /// <param name="folder">Another scenes folder (a level still being made); by default the program's own.</param>
+    static SceneLibrary Scenes(string? folder = null) => new([typeof(GameController).Assembly], folder);
 
     static ReplayFile Start(int level, int seed) =>
         new() { Seed = seed, Level = level, Money = 0, ScreenWidth = 540, ScreenHeight = 960 };
