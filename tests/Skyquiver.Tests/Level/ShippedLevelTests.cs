@@ -1,3 +1,4 @@
+using Skyquiver.Game.Flow;
 using Skyquiver.Game.Level;
 using Skyquiver.Platform;
 
@@ -5,6 +6,49 @@ namespace Skyquiver.Tests.Level;
 
 public class ShippedLevelTests
 {
+    public static TheoryData<string> Levels() => new(ShippedScenes.LevelNames());
+
+    [Fact]
+    public void StartupPlaysSixLevelsInOrder()
+    {
+        var names = File.ReadAllText(Path.Combine(ShippedScenes.Folder, "Startup.json"));
+        Assert.Contains("\"_sceneNames\": [\"Level1\", \"Level2\", \"Level3\", \"Level4\", \"Level5\", \"Level6\"]", names);
+        Assert.Equal(["Level1", "Level2", "Level3", "Level4", "Level5", "Level6"], ShippedScenes.LevelNames());
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevelBuildsAndHasAFinish(string level)
+    {
+        var engine = new Engine(new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "sq-lv-" + Guid.NewGuid().ToString("N")), Scenes = ShippedScenes.Library() });
+        try
+        {
+            engine.LoadSceneNow(level);   // a loader error throws here, naming the file, object and field
+            engine.Frame(1 / 60f);
+
+            Assert.Single(engine.FindAll<FinishStagesHolder>());
+            Assert.Equal(1, FinishStagesHolder.Instance!.LastMultiplier);
+            var stages = engine.FindAll<Stage>().ToList();
+            bool stand = engine.FindAll<FinishStand>().Any();
+            Assert.True(stand || stages.Count >= 4, "a level ends in a stand or in a run of at least four stages");
+            if (!stand)
+            {
+                Assert.NotNull(FinishStagesHolder.Instance.LastFinishPoint);
+                Assert.Equal(Enumerable.Range(2, stages.Count), stages.Select(s => s.Multiplier).Order());
+                Assert.Contains(engine.Objects, o => o.CompareTag("FinishWall") && o.Name == "FinishWall");
+                Assert.Contains(engine.Objects, o => o.CompareTag("FinishWall") && o.Name == "FinishFloor");
+            }
+            Assert.True(GameController.Instance!.IsGame);
+            Assert.NotEmpty(engine.FindAll<Gate>());
+            Assert.Contains(engine.Objects, o => o.CompareTag("Money"));
+            Assert.Contains(engine.Objects, o => o.CompareTag("Wall") && o.Name != "Ground");
+        }
+        finally
+        {
+            foreach (var o in engine.Objects.ToArray()) o.Destroy();
+        }
+    }
+
     [Fact]
     public void EveryLevelPieceTemplateLoads()
     {
