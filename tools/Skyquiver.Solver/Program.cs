@@ -6,13 +6,14 @@ using Skyquiver.Platform;
 namespace Skyquiver.Solver;
 
 /// <summary>
-/// skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N]: searches, headless, for input that wins the
+/// skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR]: searches, headless, for input that wins the
 /// level with that number (from a first launch's money of 0) and writes it as a replay file that expects
 /// its outcome. Exit 0 when won, 1 when no win was found, 2 for a bad command line.
 /// </summary>
 public static class Program
 {
-    const string Usage = "Usage: skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N]";
+    const string Usage = "Usage: skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR]\n" +
+                         "       skyquiver-solver LEVEL --try WAIT:AIM,WAIT:AIM...   (plays one plan and traces it)";
 
     public static int Main(string[] args)
     {
@@ -21,10 +22,17 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        if (args[1] == "--try" && args.Length == 3) return Try(level, args[2]);
         string path = args[1];
-        int seed = 1, beam = 4, shots = 30;
+        int seed = 1, beam = 4, shots = 30, extra = 1;
+        string? folder = null;
         for (int i = 2; i < args.Length; i++)
         {
+            if (args[i] == "--scenes" && i + 1 < args.Length)
+            {
+                folder = args[++i];
+                continue;
+            }
             if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
             {
                 Console.Error.WriteLine(Usage);
@@ -35,6 +43,7 @@ public static class Program
                 case "--seed": seed = n; break;
                 case "--beam": beam = Math.Max(1, n); break;
                 case "--shots": shots = Math.Max(1, n); break;
+                case "--extra": extra = Math.Max(0, n); break;
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;
@@ -42,10 +51,10 @@ public static class Program
             i++;
         }
 
-        var scenes = new SceneLibrary([typeof(GameController).Assembly]);
-        var start = new ReplayFile { Seed = seed, Level = level, Money = 0, ScreenWidth = 540, ScreenHeight = 960 };
+        var scenes = Scenes(folder);
+        var start = Start(level, seed);
         var driver = new ShotDriver(start, scenes);
-        var search = new BeamSearch(driver, beam, shots, Console.Out);
+        var search = new BeamSearch(driver, beam, shots, extra, Console.Out);
         var win = search.Run();
         if (win == null)
         {
@@ -72,6 +81,44 @@ public static class Program
         file.Expect = run.Outcome;
         file.Save(path);
         Console.WriteLine($"{path}: {run.Outcome} scene={run.PlayedScene}");
+        return 0;
+    }
+
+    /// <param name="folder">Another scenes folder (a level still being made); by default the program's own.</param>
+    static SceneLibrary Scenes(string? folder = null) => new([typeof(GameController).Assembly], folder);
+
+    static ReplayFile Start(int level, int seed) =>
+        new() { Seed = seed, Level = level, Money = 0, ScreenWidth = 540, ScreenHeight = 960 };
+
+    /// <summary>Plays one plan and prints the character's course every quarter second, with the game's log lines.</summary>
+    static int Try(int level, string planText)
+    {
+        var plan = new List<Shot>();
+        foreach (string part in planText.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] wa = part.Split(':');
+            if (wa.Length != 2 || !int.TryParse(wa[0], CultureInfo.InvariantCulture, out int wait) ||
+                !float.TryParse(wa[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float aim))
+            {
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+            plan.Add(new Shot(wait, aim));
+        }
+        var driver = new ShotDriver(Start(level, 1), Scenes());
+        int logged = 0;
+        var trial = driver.Play(plan, trace: engine =>
+        {
+            var log = engine.Log.Lines;
+            for (; logged < log.Count; logged++) Console.WriteLine($"{engine.FrameCount,5}  log: {log[logged]}");
+            if (engine.FrameCount == 3) Console.WriteLine($"scene {engine.ActiveSceneName}, {engine.Objects.Count} objects, player {Skyquiver.Game.Archery.Player.Instance != null}, bow {engine.FindFirst<Skyquiver.Game.Archery.Bow>() != null}");
+            if (engine.FrameCount % 15 != 0) return;
+            var p = Skyquiver.Game.Archery.Player.Instance;
+            if (p.Exists())
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{engine.FrameCount,5}  player z={p!.Transform.Position.Z:F2} y={p.Transform.Position.Y:F2} pitch={p.Transform.EulerAngles.X:F0}"));
+        });
+        Console.WriteLine($"{trial.Outcome} ready={trial.ReadyAgain} z={trial.Z:F2} y={trial.Y:F2} arrows={trial.Arrows}");
         return 0;
     }
 }

@@ -27,7 +27,8 @@ public sealed class ShotDriver
         _scenes = scenes;
     }
 
-    public Trial Play(IReadOnlyList<Shot> plan, bool withTail = false)
+    /// <param name="trace">When given, hears every frame's engine after it ran (the --try option prints from it).</param>
+    public Trial Play(IReadOnlyList<Shot> plan, bool withTail = false, Action<Engine>? trace = null)
     {
         using var session = new ReplaySession(_start, _scenes, useDataFolder: false);
         var frames = new List<ReplayFrame>(plan.Count * 150 + 200);
@@ -39,6 +40,7 @@ public sealed class ShotDriver
             var f = new ReplayFrame(ReplaySession.FrameTime, at.X, at.Y, down);
             frames.Add(f);
             session.Step(f);
+            trace?.Invoke(session.Engine);
         }
 
         bool Ended() => session.Watch.Ended;

@@ -7,6 +7,6 @@ public sealed record Trial(IReadOnlyList<Shot> Plan, ReplayOutcome Outcome, bool
 {
     public bool Won => Outcome.Result == ReplayResult.Won;
 
-    /// <summary>Further along is better; spare arrows keep more ways open.</summary>
-    public float Score => Z + 4f * Arrows;
+    /// <summary>Further along is better; spare arrows keep more ways open; coins are the reward.</summary>
+    public float Score => Z + 4f * Arrows + Outcome.Coins;
 }

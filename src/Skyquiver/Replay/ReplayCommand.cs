@@ -49,5 +49,7 @@ public static class ReplayCommand
         double ms = 1000.0 / Stopwatch.Frequency;
         output.WriteLine($"median frame: {median * ms:F4} ms");
         output.WriteLine($"total: {total * ms:F2} ms");
+        // The first frame builds the level scene (and warms the JIT), so it is given on its own.
+        if (n > 0) output.WriteLine($"first frame: {ticks[0] * ms:F2} ms, slowest: {sorted[n - 1] * ms:F2} ms");
     }
 }

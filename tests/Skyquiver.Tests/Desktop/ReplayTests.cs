@@ -50,7 +50,7 @@ public sealed class ReplayTests : IDisposable
         }
         var first = Play(file);
         var second = Play(file);
-        Assert.Contains(first.Poses, p => p.Name == "Ball3");
+        Assert.Contains("Ball3", first.Names);
         Assert.Null(PoseLog.FirstDifference(first, second));
 
         // The balls' sideways speed comes from the random source, so another seed must show.
