@@ -1,3 +1,4 @@
+using System.Buffers;
 using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Platform;
@@ -177,37 +178,88 @@ public sealed class Engine
     {
         c.Created = true;
         Guard(c, "creation step", () => c.OnCreate());
-        if (c.IsAlive && c.SceneObject.ActiveInHierarchy) Guard(c, "activation", () => c.OnActivated());
+        if (c.IsAlive && c.SceneObject.ActiveInHierarchy) RunActivated(c);
     }
 
     internal void ObjectActivated(SceneObject root)
     {
         if (_buildDepth > 0) return;
-        VisitActive(root, c =>
-        {
-            if (!c.Created) RunCreate(c);
-            else Guard(c, "activation", () => c.OnActivated());
-        });
+        VisitActive(root);
     }
 
     internal void ObjectDeactivated(SceneObject root)
     {
         Routines.DropHostsUnder(root);
-        Visit(root, c => { if (c.Created) Guard(c, "deactivation", () => c.OnDeactivated()); });
+        VisitDeactivated(root);
     }
 
-    static void VisitActive(SceneObject o, Action<Component> action)
+    // The steps may add or remove components and children, so each level is walked from a snapshot; the
+    // snapshots are pooled and the steps called without closures, so showing or hiding an object allocates nothing.
+    void VisitActive(SceneObject o)
     {
         if (!o.ActiveSelf) return;
-        foreach (var c in o.Components.ToArray()) if (c.IsAlive) action(c);
-        foreach (var child in o.Transform.Children.ToArray()) VisitActive(child.SceneObject, action);
+        var components = Snapshot(o.Components, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (!c.IsAlive) continue;
+                if (!c.Created) RunCreate(c);
+                else RunActivated(c);
+            }
+        }
+        finally { Release(components); }
+        var children = Snapshot(o.Transform.Children, out count);
+        try
+        {
+            for (int i = 0; i < count; i++) VisitActive(children[i].SceneObject);
+        }
+        finally { Release(children); }
     }
 
-    static void Visit(SceneObject o, Action<Component> action)
+    void VisitDeactivated(SceneObject o)
     {
-        foreach (var c in o.Components.ToArray()) if (c.IsAlive) action(c);
-        foreach (var child in o.Transform.Children.ToArray())
-            if (child.SceneObject.ActiveSelf) Visit(child.SceneObject, action);
+        var components = Snapshot(o.Components, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (c.IsAlive && c.Created) RunDeactivated(c);
+            }
+        }
+        finally { Release(components); }
+        var children = Snapshot(o.Transform.Children, out count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].SceneObject.ActiveSelf) VisitDeactivated(children[i].SceneObject);
+        }
+        finally { Release(children); }
+    }
+
+    static T[] Snapshot<T>(IReadOnlyList<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = list[i];
+        return copy;
+    }
+
+    // Cleared, so a pooled array keeps no destroyed object alive.
+    static void Release<T>(T[] array) => ArrayPool<T>.Shared.Return(array, clearArray: true);
+
+    void RunActivated(Component c)
+    {
+        try { c.OnActivated(); }
+        catch (Exception ex) { Log.Write($"The activation of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    void RunDeactivated(Component c)
+    {
+        try { c.OnDeactivated(); }
+        catch (Exception ex) { Log.Write($"The deactivation of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
     void RunStarts()

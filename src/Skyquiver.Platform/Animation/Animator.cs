@@ -88,7 +88,8 @@ public sealed class Animator : Component
         _fadeElapsed = 0f;
         _fadeLength = fade;
         _justEntered = true;
-        if (_fadeFrom.Length != state.Tracks.Count) _fadeFrom = new Pose[state.Tracks.Count];
+        // Grown only, never shrunk: switching between states of different sizes allocates nothing in play.
+        if (_fadeFrom.Length < state.Tracks.Count) _fadeFrom = new Pose[state.Tracks.Count];
         for (int i = 0; i < state.Tracks.Count; i++)
         {
             var t = Target(state.Tracks[i].Target);

@@ -23,11 +23,16 @@ public sealed class RoutineScheduler
 
     public int Count => _running.Count + _pending.Count;
 
+    /// <summary>Routines handed to Start so far, and timed waits handed out: what a benchmark charges to routines.</summary>
+    public long StartedCount { get; private set; }
+    public long TimedWaitCount { get; private set; }
+
     public void Start(Component host, TimedRoutine routine)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(routine);
         if (!host.IsAlive || !host.SceneObject.ActiveInHierarchy) return;
+        StartedCount++;
         var entry = new Entry { Host = host, Routine = routine };
         if (Step(entry)) _pending.Add(entry);
     }
@@ -91,6 +96,7 @@ public sealed class RoutineScheduler
         if (!more) return false;
         var wait = e.Routine.CurrentWait;
         e.HandedOutFrame = _engine.FrameCount;
+        if (wait != null) TimedWaitCount++;
         e.ResumeAt = wait == null ? double.NaN : _engine.ClockPrecise + wait.Seconds;
         return true;
     }

@@ -78,9 +78,9 @@ public sealed class SceneObject
     {
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>();
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>();
             if (found != null) return found;
         }
         return null;
@@ -135,7 +135,8 @@ public sealed class SceneObject
     internal void OnParentChanged()
     {
         foreach (var c in _components) c.OnParentChanged();
-        foreach (var child in Transform.Children) child.SceneObject.OnParentChanged();
+        // An index loop: a foreach over the read-only view boxes an enumerator at every level of every reparenting.
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.OnParentChanged();
     }
 
     public override string ToString() => Name;

@@ -67,16 +67,23 @@ public sealed class PointerDispatcher
     SceneObject? FindTopmost()
     {
         _canvases.Clear();
-        foreach (var c in _engine.AllComponents)
-            if (c is Canvas canvas && IsRootCanvas(canvas)) _canvases.Add(canvas);
-        // Stable, so canvases of equal sort order keep the order in which they were made.
-        var ordered = _canvases.OrderBy(c => c.SortOrder).ToArray();
-        _canvases.Clear();
+        // Index loops: a foreach over the read-only views would box an enumerator per call.
+        var all = _engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Canvas canvas || !IsRootCanvas(canvas)) continue;
+            // Insertion sort, stable, so canvases of equal sort order keep the order in which they were made.
+            int at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder) at--;
+            _canvases.Insert(at, canvas);
+        }
 
         SceneObject? top = null;
-        foreach (var canvas in ordered)
+        // Nothing here runs handlers, so the list cannot change while it is walked.
+        foreach (var canvas in _canvases)
             if (canvas.IsAlive && canvas.Enabled && canvas.SceneObject.ActiveInHierarchy)
                 Visit(canvas.SceneObject, ref top);
+        _canvases.Clear();
         return top;
     }
 
@@ -94,13 +101,18 @@ public sealed class PointerDispatcher
         var nested = o.GetComponent<Canvas>();
         if (nested != null && !nested.Enabled) return;
         if (HasHandler(o) && IsUnderPointer(o)) top = o;
-        foreach (var child in o.Transform.Children) Visit(child.SceneObject, ref top);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).SceneObject, ref top);
     }
 
     static bool HasHandler(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c.IsAlive && c.Enabled && c is PressArea or Button or PointerEventTrigger) return true;
+        }
         return false;
     }
 

@@ -78,6 +78,28 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void FadesStayRightAcrossStatesOfDifferentSizes()
+    {
+        var (e, a, arm) = Rig(
+            new AnimatorState("Both", [new AnimationKey(0, "Arm", new Vector3(2, 0, 0)), new AnimationKey(0, "Leg", new Vector3(0, 6, 0))], false, 0f, null, null),
+            new AnimatorState("Leg", [new AnimationKey(0, "Leg", new Vector3(0, 2, 0))], false, null, null, null),
+            new AnimatorState("Arm", [new AnimationKey(0, "Arm", new Vector3(8, 0, 0))], false, null, null, null));
+        var leg = new SceneObject(e, "Leg");
+        leg.Transform.SetParent(a.Transform);
+        a.Play("Both");
+        e.Frame(Dt);
+        // Halfway through each default 0.2 s fade, from the pose the previous state left.
+        a.Play("Leg");
+        Frames(e, 2);
+        Assert.Equal(4f, leg.Transform.LocalPosition.Y, 4);
+        Assert.Equal(2f, arm.LocalPosition.X, 4);
+        a.Play("Arm");
+        Frames(e, 2);
+        Assert.Equal(5f, arm.LocalPosition.X, 4);
+        Assert.Equal(4f, leg.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
     public void LoopingStatesWrapAndOthersHoldTheirLastPose()
     {
         var (e, a, arm) = Rig(Move("Spin", 0, 1, loop: true, fade: 0f), Move("Once", 0, 1, fade: 0f));
