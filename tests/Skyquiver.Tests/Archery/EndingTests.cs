@@ -177,4 +177,40 @@ public class EndingTests
         Assert.True(rig.Find("Body/Torso").Transform.Position.Y < -20f);
         Assert.True(rig.Level.LosePanel.ActiveSelf);
     }
+
+    [Fact]
+    public void A_win_with_no_finish_point_lands_the_character_at_the_scene_origin()
+    {
+        using var rig = new ArcheryRig();
+        rig.Run(0.2f);
+        rig.Level.Controller.FinishGame(null, 2);
+        Assert.Null(rig.PlayerObject.Transform.Parent);
+
+        rig.Run(1.05f);
+        Assert.True(rig.PlayerObject.Transform.Position.Length() < 1e-3f, $"at {rig.PlayerObject.Transform.Position}");
+        Assert.Equal(Quaternion.Identity, rig.PlayerObject.Transform.Rotation);
+    }
+
+    [Fact]
+    public void A_wall_hit_after_a_win_still_shows_the_hit_and_stops_the_arrow_but_the_win_stands()
+    {
+        using var rig = new ArcheryRig(e => ArcheryRig.Wall(e, "Block", new Vector3(0, 0, 12), WallSize));
+        Assert.True(rig.RunUntil(() => rig.Bow.HasArrowInHand(), 3f));
+        var arrow = rig.Shoot(0.5f)!;
+        var flight = arrow.GetComponent<Arrow>()!;
+        // Won far from the wall, so only the arrow the character left reaches it.
+        var point = new SceneObject(rig.Engine, "FinishPoint").Transform;
+        point.Position = new Vector3(0, 40, -40);
+        rig.Level.Controller.FinishGame(point, 3);
+
+        Assert.True(rig.RunUntil(() => !flight.IsFlying, 3f));
+        Assert.True(((SceneObject)flight.Get("_hitParticle")!).ActiveSelf);
+        Assert.Single(rig.Engine.Log.Lines, "Game over arrow touch wall");
+        Assert.False(arrow.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.Equal(CameraStates.Finish, rig.Level.Camera.CameraState);
+        rig.Run(3.1f);
+        Assert.True(rig.Level.WinPanel.ActiveSelf);
+        Assert.False(rig.Level.LosePanel.ActiveSelf);
+        NoFailures(rig);
+    }
 }

@@ -1,4 +1,5 @@
 using Skyquiver.Game.Archery;
+using Skyquiver.Game.Flow;
 using Skyquiver.Platform;
 using Skyquiver.Tests.Flow;
 
@@ -43,5 +44,21 @@ public class QuiverTests
             Assert.Equal(System.Numerics.Vector3.Zero, a.Transform.LocalPosition);
             Assert.True(a.Transform.LossyScale.X < 1f);
         }
+    }
+
+    [Theory]
+    [InlineData(1, false)]   // the teaching level hides the count at the first addition
+    [InlineData(2, true)]
+    public void The_counter_hides_on_level_1_only(int level, bool shown)
+    {
+        using var rig = new ArcheryRig(e =>
+        {
+            e.Settings.SetInt("Level", level);
+            new SceneObject(e, "GlobalGameManager").AddComponent<GlobalGameManager>();
+        });
+        rig.Engine.Frame(ArcheryRig.Dt);
+        Assert.Equal(level, GlobalGameManager.Instance!.Level);
+        Assert.Equal("5", rig.Counter.Text);
+        Assert.Equal(shown, rig.Counter.SceneObject.ActiveSelf);
     }
 }
