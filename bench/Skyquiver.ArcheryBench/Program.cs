@@ -6,7 +6,13 @@ using Skyquiver.Platform;
 // Headless benchmark of the archery course with a scripted finger: several arrows shot and ridden, the last
 // one into a wall, then the ragdoll falls and comes to rest. Prints frame cost and managed allocation per phase.
 // Run: dotnet run -c Release --project bench/Skyquiver.ArcheryBench [-- --trace] [--list] [--shots FRAME:AIM,...]
-// --trace prints the run every 15 frames, --list every frame that allocated (where to look for allocations).
+// --trace prints the run every 15 frames, --list every frame that allocated (where to look for allocations),
+// --routines the bytes each routine the game uses costs, and nothing else.
+if (args.Contains("--routines"))
+{
+    RoutineCost.Print(Console.Out);
+    return 0;
+}
 bool trace = args.Contains("--trace");
 var library = new SceneLibrary(new[] { typeof(GameController).Assembly });
 

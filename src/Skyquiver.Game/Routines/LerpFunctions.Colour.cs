@@ -9,30 +9,54 @@ public static partial class LerpFunctions
 
     // The image's colour before the start is not read: the blend runs from `from`.
     public static TimedRoutine ColorToColor(Image s, Colour from, Colour to, float time, float delay) =>
-        BeginAfter(delay, () => Fraction(time, r => s.Exists() && r <= 1f, r => s.Color = Blend.Lerp(from, to, r)));
+        new ImageBlend(s, from, to, time, delay);
 
-    public static TimedRoutine ChangeMaterialColor(SceneObject obj, Colour to, float time) =>
-        Begin(() => MaterialBlend(Must(Must(obj).GetComponent<SkinnedMeshRenderer>()), to, time));
+    public static TimedRoutine ChangeMaterialColor(SceneObject obj, Colour to, float time) => new MaterialBlend(obj, to, time, skinned: true);
 
-    public static TimedRoutine ChangeMaterialMeshColor(SceneObject obj, Colour to, float time) =>
-        Begin(() => MaterialBlend(Must(Must(obj).GetComponent<MeshRenderer>()), to, time));
-
-    /// <summary>On the renderer's own material, so others sharing the asset keep their colours; emission follows.</summary>
-    static IEnumerable<RoutineWait?> MaterialBlend(MeshRenderer m, Colour to, float time)
-    {
-        Material mymat = m.Material;
-        Colour start = mymat.Color;
-        return Fraction(time, r => r <= 1f, r =>
-        {
-            Must(m).Material.Color = Blend.Lerp(start, to, r);
-            mymat.SetColor(EmissionColour, m.Material.Color);
-        });
-    }
+    public static TimedRoutine ChangeMaterialMeshColor(SceneObject obj, Colour to, float time) => new MaterialBlend(obj, to, time, skinned: false);
 
     public static TimedRoutine ChangeBlendshape(SkinnedMeshRenderer m, float from, float to, float time, float delay) =>
-        BeginAfter(delay, () =>
+        new BlendshapeBlend(m, from, to, time, delay);
+
+    sealed class ImageBlend(Image s, Colour from, Colour to, float time, float delay) : FractionRoutine(time, delay)
+    {
+        protected override bool GoOn(float ratio) => s.Exists() && ratio <= 1f;
+        protected override void Apply(float ratio) => s.Color = Blend.Lerp(from, to, ratio);
+    }
+
+    /// <summary>On the renderer's own material, so others sharing the asset keep their colours; emission follows.</summary>
+    sealed class MaterialBlend(SceneObject obj, Colour to, float time, bool skinned) : FractionRoutine(time)
+    {
+        MeshRenderer? _m;
+        Material? _mymat;
+        Colour _start;
+
+        protected override bool Begin()
+        {
+            _m = skinned ? Must(Must(obj).GetComponent<SkinnedMeshRenderer>()) : Must(Must(obj).GetComponent<MeshRenderer>());
+            _mymat = _m.Material;
+            _start = _mymat.Color;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => ratio <= 1f;
+
+        protected override void Apply(float ratio)
+        {
+            Must(_m).Material.Color = Blend.Lerp(_start, to, ratio);
+            _mymat!.SetColor(EmissionColour, _m!.Material.Color);
+        }
+    }
+
+    sealed class BlendshapeBlend(SkinnedMeshRenderer m, float from, float to, float time, float delay) : FractionRoutine(time, delay)
+    {
+        protected override bool Begin()
         {
             Must(m).SetBlendShapeWeight(0, from);
-            return Fraction(time, r => r <= 1f, r => Must(m).SetBlendShapeWeight(0, Blend.Lerp(from, to, r)));
-        });
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => ratio <= 1f;
+        protected override void Apply(float ratio) => Must(m).SetBlendShapeWeight(0, Blend.Lerp(from, to, ratio));
+    }
 }

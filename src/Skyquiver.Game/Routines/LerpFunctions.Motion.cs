@@ -7,137 +7,216 @@ namespace Skyquiver.Game.Routines;
 public static partial class LerpFunctions
 {
     public static TimedRoutine LocalLinearMovement(Transform transform, Vector3 to, float time) =>
-        Begin(() => LocalGlide(transform, to, time, Linear));
+        new LocalGlide(transform, to, time, null, eased: false);
 
     // accuracy is accepted and never used.
-    public static TimedRoutine LocalLinearMovement(Transform objectToMove, Vector3 targetPos, float time, float accuracy) => Begin(() =>
-    {
-        Vector3 startPos = Must(objectToMove).LocalPosition;
-        return Fraction(time, r => r < 1f,
-            r => Must(objectToMove).LocalPosition = Blend.Lerp(startPos, targetPos, r),
-            atEnd: () => Must(objectToMove).LocalPosition = targetPos);
-    });
+    public static TimedRoutine LocalLinearMovement(Transform objectToMove, Vector3 targetPos, float time, float accuracy) =>
+        new Glide(objectToMove, targetPos, time, null, local: true);
 
     public static TimedRoutine LocalLinearMovementWithDelay(Transform transform, Vector3 to, float time, float delayTime) =>
-        BeginAfter(delayTime, () => LocalGlide(transform, to, time, Linear));
+        new LocalGlide(transform, to, time, delayTime, eased: false);
 
+    // The goal is written by the step that reaches it and once more by the ending advance.
     public static TimedRoutine LinearMovementWithDelay(Transform objectToMove, Vector3 targetPos, float time, float delayTime) =>
-        BeginAfter(delayTime, () =>
-        {
-            Vector3 startPos = Must(objectToMove).Position;
-            // The goal is written by the step that reaches it and once more by the ending advance.
-            return Fraction(time, r => r < 1f,
-                r => Must(objectToMove).Position = Blend.Lerp(startPos, targetPos, r),
-                atEnd: () => Must(objectToMove).Position = targetPos);
-        });
+        new Glide(objectToMove, targetPos, time, delayTime, local: false);
 
     public static TimedRoutine LinearMovementToTransform(Transform objectToMove, Transform targetPos, float time) =>
-        Begin(() => GlideOnto(objectToMove, targetPos, time, resetAngles: false));
+        new GlideOnto(objectToMove, targetPos, time, null, resetAngles: false);
 
     public static TimedRoutine LinearMovementToTransformWithDelay(Transform objectToMove, Transform targetPos, float time, float delayTime) =>
-        BeginAfter(delayTime, () => GlideOnto(objectToMove, targetPos, time, resetAngles: true));
+        new GlideOnto(objectToMove, targetPos, time, delayTime, resetAngles: true);
 
     public static TimedRoutine HideDetailWithDelay(SceneObject objectToMove, float deltaY, float time, float delayTime) =>
-        BeginAfter(delayTime, () =>
+        new Sinking(objectToMove, deltaY, time, delayTime);
+
+    public static TimedRoutine Throw(Transform objectToMove, Vector3 targetPos, float time) => new Throwing(objectToMove, targetPos, time);
+
+    public static TimedRoutine lerpByTimeNotLocal(Transform objectToMove, Vector3 targetPos, float time, float accuracy) =>
+        new GlideNear(objectToMove, targetPos, time, accuracy);
+
+    public static TimedRoutine smoothMoveByTime(Transform objectToMove, Vector3 end_pos, float time) =>
+        new ClockGlide(objectToMove, end_pos, time);
+
+    public static TimedRoutine SmoothMovement(Transform transform, Vector3 to, float time) => new EasedGlide(transform, to, time);
+
+    // The goal is the other transform's world position at every step, so a moving goal is followed.
+    public static TimedRoutine SmoothMovementUpdated(Transform transform, Transform to, float time) => new Following(transform, to, time);
+
+    public static TimedRoutine LocalSmoothMovement(Transform transform, Vector3 to, float time) =>
+        new LocalGlide(transform, to, time, null, eased: true);
+
+    public static TimedRoutine LocalSmoothMovementWithDelay(float delayTime, Transform transform, Vector3 to, float time) =>
+        new LocalGlide(transform, to, time, delayTime, eased: true);
+
+    public static TimedRoutine smoothMove(Transform objectToMove, Vector3 targetPos, float speed, float accuracy) =>
+        new Closing(objectToMove, targetPos, speed, accuracy);
+
+    static Vector3 ReadPosition(Transform t, bool local) => local ? t.LocalPosition : t.Position;
+
+    static void WritePosition(Transform t, bool local, Vector3 position)
+    {
+        if (local) t.LocalPosition = position;
+        else t.Position = position;
+    }
+
+    /// <summary>Local glide with an existence test, linear or eased.</summary>
+    sealed class LocalGlide(Transform transform, Vector3 to, float time, float? delay, bool eased) : FractionRoutine(time, delay)
+    {
+        Vector3 _from;
+
+        protected override bool Begin()
+        {
+            _from = transform.Exists() ? transform.LocalPosition : default;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => ratio < 1f && transform.Exists();
+        protected override void Apply(float ratio) => transform.LocalPosition = Blend.Lerp(_from, to, eased ? Blend.Ease(ratio) : ratio);
+    }
+
+    /// <summary>A glide without an existence test that writes the goal once more as it ends.</summary>
+    sealed class Glide(Transform objectToMove, Vector3 targetPos, float time, float? delay, bool local) : FractionRoutine(time, delay)
+    {
+        Vector3 _startPos;
+
+        protected override bool Begin()
+        {
+            _startPos = ReadPosition(Must(objectToMove), local);
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => ratio < 1f;
+        protected override void Apply(float ratio) => WritePosition(Must(objectToMove), local, Blend.Lerp(_startPos, targetPos, ratio));
+        protected override void AtEnd() => WritePosition(Must(objectToMove), local, targetPos);
+    }
+
+    sealed class GlideOnto(Transform objectToMove, Transform targetPos, float time, float? delay, bool resetAngles) : FractionRoutine(time, delay)
+    {
+        Vector3 _startPos;
+
+        protected override bool Begin()
+        {
+            _startPos = Must(objectToMove).Position;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => ratio < 1f;
+        protected override void Apply(float ratio) => Must(objectToMove).Position = Blend.Lerp(_startPos, targetPos.Position, ratio);
+
+        protected override void AtEnd()
+        {
+            Must(objectToMove).SetParent(targetPos);
+            objectToMove.LocalPosition = Vector3.Zero;
+            if (resetAngles) objectToMove.LocalEulerAngles = Vector3.Zero;
+        }
+    }
+
+    sealed class Sinking(SceneObject objectToMove, float deltaY, float time, float delayTime) : FractionRoutine(time, delayTime)
+    {
+        Vector3 _startPos, _targetPos;
+
+        protected override bool Begin()
         {
             // Out of physics first, so nothing pushes the detail while it sinks.
             Must(Must(objectToMove).GetComponent<Collider>()).Enabled = false;
             Must(objectToMove.GetComponent<RigidBody>()).IsKinematic = true;
-            Vector3 startPos = objectToMove.Transform.Position;
-            Vector3 targetPos = startPos + new Vector3(0f, deltaY, 0f);
-            return Fraction(time, r => r < 1f,
-                r => Must(objectToMove).Transform.Position = Blend.Lerp(startPos, targetPos, r),
-                atEnd: () => Must(objectToMove).Transform.Position = targetPos);
-        });
+            _startPos = objectToMove.Transform.Position;
+            _targetPos = _startPos + new Vector3(0f, deltaY, 0f);
+            return true;
+        }
 
-    public static TimedRoutine Throw(Transform objectToMove, Vector3 targetPos, float time) => Begin(() =>
+        protected override bool GoOn(float ratio) => ratio < 1f;
+        protected override void Apply(float ratio) => Must(objectToMove).Transform.Position = Blend.Lerp(_startPos, _targetPos, ratio);
+        protected override void AtEnd() => Must(objectToMove).Transform.Position = _targetPos;
+    }
+
+    sealed class Throwing(Transform objectToMove, Vector3 targetPos, float time) : FractionRoutine(time)
     {
-        Vector3 from = objectToMove.Exists() ? objectToMove.Position : default;
-        return Fraction(time, r => objectToMove.Exists() && r < 1f,
-            r => objectToMove.Position = Blend.Lerp(from, targetPos, r));
-    });
+        Vector3 _from;
 
-    public static TimedRoutine lerpByTimeNotLocal(Transform objectToMove, Vector3 targetPos, float time, float accuracy) => Begin(() =>
+        protected override bool Begin()
+        {
+            _from = objectToMove.Exists() ? objectToMove.Position : default;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => objectToMove.Exists() && ratio < 1f;
+        protected override void Apply(float ratio) => objectToMove.Position = Blend.Lerp(_from, targetPos, ratio);
+    }
+
+    sealed class GlideNear(Transform objectToMove, Vector3 targetPos, float time, float accuracy) : FractionRoutine(time)
     {
-        Vector3 startPos = Must(objectToMove).Position;
-        return Fraction(time, _ => Vector3.Distance(Must(objectToMove).Position, targetPos) > accuracy,
-            r => objectToMove.Position = Blend.Lerp(startPos, targetPos, r));
-    });
+        Vector3 _startPos;
 
-    public static TimedRoutine smoothMoveByTime(Transform objectToMove, Vector3 end_pos, float time) =>
-        new(SmoothMoveByTimeBody(objectToMove, end_pos, time));
+        protected override bool Begin()
+        {
+            _startPos = Must(objectToMove).Position;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => Vector3.Distance(Must(objectToMove).Position, targetPos) > accuracy;
+        protected override void Apply(float ratio) => objectToMove.Position = Blend.Lerp(_startPos, targetPos, ratio);
+    }
 
     // Driven by the running clock, not by frame time; the test and the step share one clock reading.
-    static IEnumerable<RoutineWait?> SmoothMoveByTimeBody(Transform objectToMove, Vector3 end_pos, float time)
+    sealed class ClockGlide(Transform objectToMove, Vector3 end_pos, float time) : TimedRoutine
     {
-        Vector3 start_pos = Must(objectToMove).LocalPosition;
-        Vector3 direction = end_pos - start_pos;
-        float startime = Time.Clock;
-        float speed = 1f / time;
-        while (true)
+        Vector3 _start_pos, _direction;
+        float _startime, _speed;
+
+        protected override bool Resume(int step)
         {
-            float f = (Time.Clock - startime) * speed;
+            if (step == 0)
+            {
+                _start_pos = Must(objectToMove).LocalPosition;
+                _direction = end_pos - _start_pos;
+                _startime = Time.Clock;
+                _speed = 1f / time;
+            }
+            float f = (Time.Clock - _startime) * _speed;
             bool differs = Vector3.DistanceSquared(Must(objectToMove).LocalPosition, end_pos) >= 0.00001f * 0.00001f;
-            if (!(differs && f < 1f)) yield break;
-            objectToMove.LocalPosition = start_pos + direction * Blend.Clamp01(f);
-            yield return null;
+            if (!(differs && f < 1f)) return false;
+            objectToMove.LocalPosition = _start_pos + _direction * Blend.Clamp01(f);
+            return Wait(null, 1);
         }
     }
 
-    public static TimedRoutine SmoothMovement(Transform transform, Vector3 to, float time) => Begin(() =>
+    sealed class EasedGlide(Transform transform, Vector3 to, float time) : FractionRoutine(time)
     {
-        Vector3 from = transform.Exists() ? transform.Position : default;
-        return Fraction(time, r => r < 1f && transform.Exists(),
-            r => transform.Position = Blend.Lerp(from, to, Blend.Ease(r)));
-    });
+        Vector3 _from;
 
-    // The goal is the other transform's world position at every step, so a moving goal is followed.
-    public static TimedRoutine SmoothMovementUpdated(Transform transform, Transform to, float time) => Begin(() =>
+        protected override bool Begin()
+        {
+            _from = transform.Exists() ? transform.Position : default;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => ratio < 1f && transform.Exists();
+        protected override void Apply(float ratio) => transform.Position = Blend.Lerp(_from, to, Blend.Ease(ratio));
+    }
+
+    sealed class Following(Transform transform, Transform to, float time) : FractionRoutine(time)
     {
-        Vector3 from = transform.Exists() ? transform.Position : default;
-        return Fraction(time, r => r < 1f && transform.Exists(),
-            r => transform.Position = Blend.Lerp(from, to.Position, Blend.Ease(r)));
-    });
+        Vector3 _from;
 
-    public static TimedRoutine LocalSmoothMovement(Transform transform, Vector3 to, float time) =>
-        Begin(() => LocalGlide(transform, to, time, Blend.Ease));
+        protected override bool Begin()
+        {
+            _from = transform.Exists() ? transform.Position : default;
+            return true;
+        }
 
-    public static TimedRoutine LocalSmoothMovementWithDelay(float delayTime, Transform transform, Vector3 to, float time) =>
-        BeginAfter(delayTime, () => LocalGlide(transform, to, time, Blend.Ease));
-
-    public static TimedRoutine smoothMove(Transform objectToMove, Vector3 targetPos, float speed, float accuracy) =>
-        new(SmoothMoveBody(objectToMove, targetPos, speed, accuracy));
+        protected override bool GoOn(float ratio) => ratio < 1f && transform.Exists();
+        protected override void Apply(float ratio) => transform.Position = Blend.Lerp(_from, to.Position, Blend.Ease(ratio));
+    }
 
     // Closes a share of the remaining way each frame, whatever the frame time.
-    static IEnumerable<RoutineWait?> SmoothMoveBody(Transform objectToMove, Vector3 targetPos, float speed, float accuracy)
+    sealed class Closing(Transform objectToMove, Vector3 targetPos, float speed, float accuracy) : TimedRoutine
     {
-        while (Vector3.Distance(Must(objectToMove).LocalPosition, targetPos) > accuracy)
+        protected override bool Resume(int step)
         {
+            if (!(Vector3.Distance(Must(objectToMove).LocalPosition, targetPos) > accuracy)) return false;
             objectToMove.LocalPosition = Blend.Lerp(objectToMove.LocalPosition, targetPos, speed);
-            yield return null;
+            return Wait(null, 1);
         }
-    }
-
-    static float Linear(float ratio) => ratio;
-
-    /// <summary>Local glide with an existence test; <paramref name="curve"/> shapes the fraction.</summary>
-    static IEnumerable<RoutineWait?> LocalGlide(Transform transform, Vector3 to, float time, Func<float, float> curve)
-    {
-        Vector3 from = transform.Exists() ? transform.LocalPosition : default;
-        return Fraction(time, r => r < 1f && transform.Exists(),
-            r => transform.LocalPosition = Blend.Lerp(from, to, curve(r)));
-    }
-
-    static IEnumerable<RoutineWait?> GlideOnto(Transform objectToMove, Transform targetPos, float time, bool resetAngles)
-    {
-        Vector3 startPos = Must(objectToMove).Position;
-        return Fraction(time, r => r < 1f,
-            r => Must(objectToMove).Position = Blend.Lerp(startPos, targetPos.Position, r),
-            atEnd: () =>
-            {
-                Must(objectToMove).SetParent(targetPos);
-                objectToMove.LocalPosition = Vector3.Zero;
-                if (resetAngles) objectToMove.LocalEulerAngles = Vector3.Zero;
-            });
     }
 }

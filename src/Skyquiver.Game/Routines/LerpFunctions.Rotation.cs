@@ -7,38 +7,53 @@ namespace Skyquiver.Game.Routines;
 public static partial class LerpFunctions
 {
     public static TimedRoutine RotateEuler(Transform objectToRotate, Vector3 targetRotate, float time) =>
-        Begin(() => EulerTurn(objectToRotate, targetRotate, time, local: false));
+        new EulerTurn(objectToRotate, targetRotate, time, null, local: false);
 
     public static TimedRoutine RotateEulerDelay(Transform objectToRotate, Vector3 targetRotate, float time, float delay) =>
-        BeginAfter(delay, () => EulerTurn(objectToRotate, targetRotate, time, local: false));
+        new EulerTurn(objectToRotate, targetRotate, time, delay, local: false);
 
     public static TimedRoutine RotateLocalEuler(Transform objectToRotate, Vector3 targetRotate, float time) =>
-        Begin(() => EulerTurn(objectToRotate, targetRotate, time, local: true));
+        new EulerTurn(objectToRotate, targetRotate, time, null, local: true);
 
     public static TimedRoutine RotateLocalEulerWithDelay(Transform objectToRotate, Vector3 targetRotate, float time, float delayTime) =>
-        BeginAfter(delayTime, () => EulerTurn(objectToRotate, targetRotate, time, local: true));
+        new EulerTurn(objectToRotate, targetRotate, time, delayTime, local: true);
 
     public static TimedRoutine rotateByTime(Transform objectToRotate, Vector3 targetRotate, float time, float accuracy) =>
-        Begin(() => PlainTurn(objectToRotate, targetRotate, time, accuracy, local: false));
+        new PlainTurn(objectToRotate, targetRotate, time, accuracy, local: false);
 
     public static TimedRoutine rotateLocalEulerByTime(Transform objectToRotate, Vector3 targetRotate, float time, float accuracy) =>
-        Begin(() => PlainTurn(objectToRotate, targetRotate, time, accuracy, local: true));
+        new PlainTurn(objectToRotate, targetRotate, time, accuracy, local: true);
 
     /// <summary>Each axis along its shorter way, under the fraction test (ratio &lt;= 1).</summary>
-    static IEnumerable<RoutineWait?> EulerTurn(Transform objectToRotate, Vector3 targetRotate, float time, bool local)
+    sealed class EulerTurn(Transform objectToRotate, Vector3 targetRotate, float time, float? delay, bool local) : FractionRoutine(time, delay)
     {
-        Vector3 startRotate = objectToRotate.Exists() ? Read(objectToRotate, local) : default;
-        return Fraction(time, r => objectToRotate.Exists() && r <= 1f,
-            r => Write(objectToRotate, local, Blend.Angles(startRotate, targetRotate, r)));
+        Vector3 _startRotate;
+
+        protected override bool Begin()
+        {
+            _startRotate = objectToRotate.Exists() ? Read(objectToRotate, local) : default;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => objectToRotate.Exists() && ratio <= 1f;
+        protected override void Apply(float ratio) => Write(objectToRotate, local, Blend.Angles(_startRotate, targetRotate, ratio));
     }
 
     /// <summary>The angles blended as plain numbers, stopping near the goal or at a fraction of 0.999.</summary>
-    static IEnumerable<RoutineWait?> PlainTurn(Transform objectToRotate, Vector3 targetRotate, float time, float accuracy, bool local)
+    sealed class PlainTurn(Transform objectToRotate, Vector3 targetRotate, float time, float accuracy, bool local) : FractionRoutine(time)
     {
-        Vector3 startRotate = objectToRotate.Exists() ? Read(objectToRotate, local) : default;
-        return Fraction(time,
-            r => objectToRotate.Exists() && Vector3.Distance(Read(objectToRotate, local), targetRotate) > accuracy && r < 0.999f,
-            r => Write(objectToRotate, local, Blend.Lerp(startRotate, targetRotate, r)));
+        Vector3 _startRotate;
+
+        protected override bool Begin()
+        {
+            _startRotate = objectToRotate.Exists() ? Read(objectToRotate, local) : default;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) =>
+            objectToRotate.Exists() && Vector3.Distance(Read(objectToRotate, local), targetRotate) > accuracy && ratio < 0.999f;
+
+        protected override void Apply(float ratio) => Write(objectToRotate, local, Blend.Lerp(_startRotate, targetRotate, ratio));
     }
 
     static Vector3 Read(Transform t, bool local) => local ? t.LocalEulerAngles : t.EulerAngles;
@@ -49,27 +64,34 @@ public static partial class LerpFunctions
         else t.EulerAngles = angles;
     }
 
-    public static TimedRoutine Rotate(Transform obj, float duration) => new(RotateBody(obj, duration));
+    public static TimedRoutine Rotate(Transform obj, float duration) => new Spin(obj, duration);
 
     /// <summary>One full turn about x at constant speed; y and z keep their current values.</summary>
-    static IEnumerable<RoutineWait?> RotateBody(Transform obj, float duration)
+    sealed class Spin(Transform obj, float duration) : TimedRoutine
     {
-        Vector3 start = Must(obj).EulerAngles;
-        float startRotation = start.X;
-        float endRotation = startRotation + 360f;
-        float t = 0f, lastX = startRotation, y = start.Y, z = start.Z;
-        Quaternion written = obj.Rotation;
-        while (t < duration)
+        float _startRotation, _endRotation, _t, _lastX, _y, _z;
+        Quaternion _written;
+
+        protected override bool Resume(int step)
         {
-            t += Dt;
-            float x = Blend.Lerp(startRotation, endRotation, t / duration) % 360f;
+            if (step == 0)
+            {
+                Vector3 start = Must(obj).EulerAngles;
+                _startRotation = start.X;
+                _endRotation = _startRotation + 360f;
+                (_t, _lastX, _y, _z) = (0f, _startRotation, start.Y, start.Z);
+                _written = obj.Rotation;
+            }
+            if (!(_t < duration)) return false;
+            _t += Dt;
+            float x = Blend.Lerp(_startRotation, _endRotation, _t / duration) % 360f;
             // Re-read y and z only if someone else turned the object since our last write.
-            if (MathF.Abs(Quaternion.Dot(Must(obj).Rotation, written)) < 1f - 1e-6f)
-                (y, z) = ContinuingSpin(obj.EulerAngles, lastX);
-            obj.EulerAngles = new Vector3(x, y, z);
-            written = obj.Rotation;
-            lastX = x;
-            yield return null;
+            if (MathF.Abs(Quaternion.Dot(Must(obj).Rotation, _written)) < 1f - 1e-6f)
+                (_y, _z) = ContinuingSpin(obj.EulerAngles, _lastX);
+            obj.EulerAngles = new Vector3(x, _y, _z);
+            _written = obj.Rotation;
+            _lastX = x;
+            return Wait(null, 1);
         }
     }
 
@@ -93,19 +115,24 @@ public static partial class LerpFunctions
 
     // Half a turn per time about the centre's vertical axis; the turn is not clamped at the end.
     public static TimedRoutine RotateAroundObject(Transform cameraTransform, Transform centerTransform, float time) =>
-        Begin(() => Fraction(time, r => r <= 1f,
-            _ => Must(cameraTransform).RotateAround(centerTransform.Position, Vector3.UnitY, 180f * Dt / time)));
+        new Orbit(cameraTransform, centerTransform, time);
+
+    sealed class Orbit(Transform cameraTransform, Transform centerTransform, float time) : FractionRoutine(time)
+    {
+        protected override bool GoOn(float ratio) => ratio <= 1f;
+        protected override void Apply(float ratio) =>
+            Must(cameraTransform).RotateAround(centerTransform.Position, Vector3.UnitY, 180f * Dt / Duration);
+    }
 
     // time is kept for callers but never read: the fraction never moves, so this runs until its host ends.
-    public static TimedRoutine LookAtCamera(Transform obj, Transform target, float time) => new(LookAtCameraBody(obj, target));
+    public static TimedRoutine LookAtCamera(Transform obj, Transform target, float time) => new Facing(obj, target);
 
-    static IEnumerable<RoutineWait?> LookAtCameraBody(Transform obj, Transform target)
+    sealed class Facing(Transform obj, Transform target) : TimedRoutine
     {
-        float ratio = 0f;
-        while (ratio < 1f)
+        protected override bool Resume(int step)
         {
             Must(obj).LookAt(target);
-            yield return null;
+            return Wait(null, 1);
         }
     }
 }

@@ -6,30 +6,63 @@ namespace Skyquiver.Game.Routines;
 // Scalings of the local scale.
 public static partial class LerpFunctions
 {
-    public static TimedRoutine LocalScale(Transform transform, Vector3 to, float time) => Begin(() => LocalScaleBody(transform, to, time));
+    public static TimedRoutine LocalScale(Transform transform, Vector3 to, float time) => new Scaling(transform, to, time, null);
 
     public static TimedRoutine LocalScaleWithDelay(float delayTime, Transform transform, Vector3 to, float time) =>
-        BeginAfter(delayTime, () => LocalScaleBody(transform, to, time));
-
-    static IEnumerable<RoutineWait?> LocalScaleBody(Transform transform, Vector3 to, float time)
-    {
-        Vector3 from = transform.Exists() ? transform.LocalScale : Vector3.Zero;
-        return Fraction(time, r => r < 1f && transform.Exists(), r => transform.LocalScale = Blend.Lerp(from, to, r));
-    }
+        new Scaling(transform, to, time, delayTime);
 
     // Picks up a scaling that was cut short: the fraction starts at done.
     public static TimedRoutine LocalScaleContinueFrom(Transform transform, Vector3 from, Vector3 to, float time, float done) =>
-        Begin(() => Fraction(time, r => r < 1f && transform.Exists(), r => transform.LocalScale = Blend.Lerp(from, to, r), ratio: done));
+        new ScalingFrom(transform, from, to, time, done);
 
-    public static TimedRoutine scaleByTime(Transform objectToScale, Vector3 targetScale, float time, float accuracy) => Begin(() =>
-    {
-        Vector3 startScale = objectToScale.Exists() ? objectToScale.LocalScale : default;
-        return Fraction(time,
-            _ => objectToScale.Exists() && Vector3.Distance(objectToScale.LocalScale, targetScale) > accuracy,
-            r => objectToScale.LocalScale = Blend.Lerp(startScale, targetScale, r));
-    });
+    public static TimedRoutine scaleByTime(Transform objectToScale, Vector3 targetScale, float time, float accuracy) =>
+        new ScalingNear(objectToScale, targetScale, time, accuracy);
 
     public static TimedRoutine ScaleFromToByTime(Transform objectToScale, Vector3 fromScale, Vector3 targetScale, float time) =>
-        Begin(() => FractionTestedAfterFirst(time, r => r <= 1f,
-            r => Must(objectToScale).LocalScale = Blend.Lerp(fromScale, targetScale, r)));
+        new ScalingFromTo(objectToScale, fromScale, targetScale, time);
+
+    sealed class Scaling(Transform transform, Vector3 to, float time, float? delay) : FractionRoutine(time, delay)
+    {
+        Vector3 _from;
+
+        protected override bool Begin()
+        {
+            _from = transform.Exists() ? transform.LocalScale : Vector3.Zero;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => ratio < 1f && transform.Exists();
+        protected override void Apply(float ratio) => transform.LocalScale = Blend.Lerp(_from, to, ratio);
+    }
+
+    sealed class ScalingFrom(Transform transform, Vector3 from, Vector3 to, float time, float done) : FractionRoutine(time)
+    {
+        protected override float StartRatio => done;
+        protected override bool GoOn(float ratio) => ratio < 1f && transform.Exists();
+        protected override void Apply(float ratio) => transform.LocalScale = Blend.Lerp(from, to, ratio);
+    }
+
+    sealed class ScalingNear(Transform objectToScale, Vector3 targetScale, float time, float accuracy) : FractionRoutine(time)
+    {
+        Vector3 _startScale;
+
+        protected override bool Begin()
+        {
+            _startScale = objectToScale.Exists() ? objectToScale.LocalScale : default;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) =>
+            objectToScale.Exists() && Vector3.Distance(objectToScale.LocalScale, targetScale) > accuracy;
+
+        protected override void Apply(float ratio) => objectToScale.LocalScale = Blend.Lerp(_startScale, targetScale, ratio);
+    }
+
+    // The first step runs untested.
+    sealed class ScalingFromTo(Transform objectToScale, Vector3 fromScale, Vector3 targetScale, float time) : FractionRoutine(time)
+    {
+        protected override bool TestsFirstStep => false;
+        protected override bool GoOn(float ratio) => ratio <= 1f;
+        protected override void Apply(float ratio) => Must(objectToScale).LocalScale = Blend.Lerp(fromScale, targetScale, ratio);
+    }
 }

@@ -3,97 +3,102 @@ using Skyquiver.Platform;
 namespace Skyquiver.Game.Routines;
 
 /// <summary>
-/// The game's timed routines. Each factory only captures its arguments; the routine runs once it is
-/// started on a host component. Bodies are iterators: a yielded null waits for the next frame, a
-/// yielded <see cref="RoutineWait"/> for that much game time.
+/// The game's timed routines. Each factory only captures its arguments in one routine object; the routine runs
+/// once it is started on a host component.
 /// </summary>
 public static partial class LerpFunctions
 {
-    public static TimedRoutine Activate(SceneObject g, float time) => new(ActivateBody(g, time));
+    public static TimedRoutine Activate(SceneObject g, float time) => new Showing(g, time);
 
-    static IEnumerable<RoutineWait?> ActivateBody(SceneObject g, float time)
+    sealed class Showing(SceneObject g, float time) : DelayedStep(time)
     {
-        yield return new RoutineWait(time);
-        Must(g).SetActive(true);
+        protected override void Act() => Must(g).SetActive(true);
     }
 
-    public static TimedRoutine Deactivate(SceneObject g, float time) => new(DeactivateBody(g, time));
+    public static TimedRoutine Deactivate(SceneObject g, float time) => new Hiding(g, time);
 
-    static IEnumerable<RoutineWait?> DeactivateBody(SceneObject g, float time)
+    sealed class Hiding(SceneObject g, float time) : DelayedStep(time)
     {
-        yield return new RoutineWait(time);
-        if (g.Exists()) g.SetActive(false);
-    }
-
-    public static TimedRoutine ActivateCollider(Collider g, float time, bool status) => new(ActivateColliderBody(g, time, status));
-
-    static IEnumerable<RoutineWait?> ActivateColliderBody(Collider g, float time, bool status)
-    {
-        yield return new RoutineWait(time);
-        Must(g).Enabled = status;
-    }
-
-    public static TimedRoutine ActivateBuildingButton(SceneObject go, float delay) => new(ActivateBuildingButtonBody(go, delay));
-
-    static IEnumerable<RoutineWait?> ActivateBuildingButtonBody(SceneObject go, float delay)
-    {
-        yield return new RoutineWait(delay);
-        Must(Must(go).GetComponent<PointerEventTrigger>()).Enabled = true;
-        var image = Must(go.GetComponent<Image>());
-        image.FillAmount = 1f;
-        image.Color = Colour.White;
-    }
-
-    public static TimedRoutine PlayAnimatorWithDelay(Animator g, float delay, string animationName) =>
-        new(PlayAnimatorWithDelayBody(g, delay, animationName));
-
-    static IEnumerable<RoutineWait?> PlayAnimatorWithDelayBody(Animator g, float delay, string animationName)
-    {
-        yield return new RoutineWait(delay);
-        Must(g).Play(animationName);
-    }
-
-    public static TimedRoutine WorkingAnimator(SceneObject t, float time, bool status) => new(WorkingAnimatorBody(t, time, status));
-
-    static IEnumerable<RoutineWait?> WorkingAnimatorBody(SceneObject t, float time, bool status)
-    {
-        yield return new RoutineWait(time);
-        Must(Must(t).GetComponent<Animator>()).Enabled = status;
-    }
-
-    public static TimedRoutine SmoothAnimatorSpeed(SceneObject t, float to, float time) => new(SmoothAnimatorSpeedBody(t, to, time));
-
-    static IEnumerable<RoutineWait?> SmoothAnimatorSpeedBody(SceneObject t, float to, float time)
-    {
-        float ratio = 0f, multiplier = 1f / time;
-        float startSpeed = t.GetComponent<Animator>()!.Speed;
-        while (t.Exists() && ratio <= 1f)
+        protected override void Act()
         {
-            ratio += Dt * multiplier;
-            t.GetComponent<Animator>()!.Speed = Blend.Lerp(startSpeed, to, ratio);
-            yield return null;
+            if (g.Exists()) g.SetActive(false);
         }
     }
 
-    public static TimedRoutine SmoothDisableRigidbody(RigidBody t) => new(SmoothDisableRigidbodyBody(t));
+    public static TimedRoutine ActivateCollider(Collider g, float time, bool status) => new ColliderSwitch(g, time, status);
 
-    static IEnumerable<RoutineWait?> SmoothDisableRigidbodyBody(RigidBody t)
+    sealed class ColliderSwitch(Collider g, float time, bool status) : DelayedStep(time)
     {
-        int i = 0;
-        do
-        {
-            Must(t).Velocity *= 0.95f;
-            t.AngularVelocity *= 0.95f;
-            i++;
-            yield return null;
-        } while (i < 100);
+        protected override void Act() => Must(g).Enabled = status;
     }
 
-    public static TimedRoutine ChangeMaterialDelay(SceneObject g, Material newMat, float delay) => new(ChangeMaterialDelayBody(g, newMat, delay));
+    public static TimedRoutine ActivateBuildingButton(SceneObject go, float delay) => new ButtonSwitch(go, delay);
 
-    static IEnumerable<RoutineWait?> ChangeMaterialDelayBody(SceneObject g, Material newMat, float delay)
+    sealed class ButtonSwitch(SceneObject go, float delay) : DelayedStep(delay)
     {
-        yield return new RoutineWait(delay);
-        Must(Must(g).GetComponent<MeshRenderer>()).Material = newMat;
+        protected override void Act()
+        {
+            Must(Must(go).GetComponent<PointerEventTrigger>()).Enabled = true;
+            var image = Must(go.GetComponent<Image>());
+            image.FillAmount = 1f;
+            image.Color = Colour.White;
+        }
+    }
+
+    public static TimedRoutine PlayAnimatorWithDelay(Animator g, float delay, string animationName) =>
+        new AnimatorPlay(g, delay, animationName);
+
+    sealed class AnimatorPlay(Animator g, float delay, string animationName) : DelayedStep(delay)
+    {
+        protected override void Act() => Must(g).Play(animationName);
+    }
+
+    public static TimedRoutine WorkingAnimator(SceneObject t, float time, bool status) => new AnimatorSwitch(t, time, status);
+
+    sealed class AnimatorSwitch(SceneObject t, float time, bool status) : DelayedStep(time)
+    {
+        protected override void Act() => Must(Must(t).GetComponent<Animator>()).Enabled = status;
+    }
+
+    public static TimedRoutine SmoothAnimatorSpeed(SceneObject t, float to, float time) => new AnimatorSpeed(t, to, time);
+
+    // The animator is looked up afresh at every step.
+    sealed class AnimatorSpeed(SceneObject t, float to, float time) : FractionRoutine(time)
+    {
+        float _startSpeed;
+
+        protected override bool Begin()
+        {
+            _startSpeed = t.GetComponent<Animator>()!.Speed;
+            return true;
+        }
+
+        protected override bool GoOn(float ratio) => t.Exists() && ratio <= 1f;
+        protected override void Apply(float ratio) => t.GetComponent<Animator>()!.Speed = Blend.Lerp(_startSpeed, to, ratio);
+    }
+
+    public static TimedRoutine SmoothDisableRigidbody(RigidBody t) => new Damping(t);
+
+    // A hundred steps; the count is tested after each wait, not before the first step.
+    sealed class Damping(RigidBody t) : TimedRoutine
+    {
+        int _i;
+
+        protected override bool Resume(int step)
+        {
+            if (step == 0) _i = 0;
+            else if (_i >= 100) return false;
+            Must(t).Velocity *= 0.95f;
+            t.AngularVelocity *= 0.95f;
+            _i++;
+            return Wait(null, 1);
+        }
+    }
+
+    public static TimedRoutine ChangeMaterialDelay(SceneObject g, Material newMat, float delay) => new MaterialSwap(g, newMat, delay);
+
+    sealed class MaterialSwap(SceneObject g, Material newMat, float delay) : DelayedStep(delay)
+    {
+        protected override void Act() => Must(Must(g).GetComponent<MeshRenderer>()).Material = newMat;
     }
 }

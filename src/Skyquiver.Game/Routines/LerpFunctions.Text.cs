@@ -7,46 +7,55 @@ namespace Skyquiver.Game.Routines;
 // Countdowns and counters on text labels, and the short number labels.
 public static partial class LerpFunctions
 {
-    public static TimedRoutine TimeToText(TextLabel s, float time) => new(TimeToTextBody(s, time));
+    public static TimedRoutine TimeToText(TextLabel s, float time) => new Countdown(s, time);
 
     // Minutes and seconds only: whole hours drop out.
-    static IEnumerable<RoutineWait?> TimeToTextBody(TextLabel s, float time)
+    sealed class Countdown(TextLabel s, float time) : TimedRoutine
     {
-        while (time > 0f)
+        float _time = time;
+
+        protected override bool Resume(int step)
         {
-            long ms = (long)((double)time * 1000.0 + 0.5);
+            if (!(_time > 0f)) return false;
+            long ms = (long)((double)_time * 1000.0 + 0.5);
             long minutes = ms / 60000 % 60, seconds = ms / 1000 % 60;
             Must(s).Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
-            time -= Dt;
-            yield return null;
+            _time -= Dt;
+            return Wait(null, 1);
         }
     }
 
-    public static TimedRoutine ReloadingTimer(TextLabel s, float time) => new(ReloadingTimerBody(s, time));
+    public static TimedRoutine ReloadingTimer(TextLabel s, float time) => new Reloading(s, time);
 
-    static IEnumerable<RoutineWait?> ReloadingTimerBody(TextLabel s, float time)
+    sealed class Reloading(TextLabel s, float time) : TimedRoutine
     {
-        while (time > 0f)
+        float _time = time;
+
+        protected override bool Resume(int step)
         {
-            Must(s).Text = NumberText.Format(time, 1);
-            time -= Dt;
-            yield return null;
+            if (!(_time > 0f)) return false;
+            Must(s).Text = NumberText.Format(_time, 1);
+            _time -= Dt;
+            return Wait(null, 1);
         }
     }
 
     /// <summary>Each frame covers 1/del of the remaining distance plus one unit, landing once within 2 of it.</summary>
-    public static TimedRoutine ChangeNumberSmooth(SceneObject t, float from, float to, int del) => new(ChangeNumberSmoothBody(t, from, to, del));
+    public static TimedRoutine ChangeNumberSmooth(SceneObject t, float from, float to, int del) => new Counting(t, from, to, del);
 
-    static IEnumerable<RoutineWait?> ChangeNumberSmoothBody(SceneObject t, float from, float to, int del)
+    sealed class Counting(SceneObject t, float from, float to, int del) : TimedRoutine
     {
-        while (MathF.Abs(to - from) > 0f)
+        float _from = from;
+
+        protected override bool Resume(int step)
         {
-            float d = MathF.Abs(to - from);
-            if (from > to) from = from - d / del - 1f;
-            else from = from + d / del + 1f;
-            if (MathF.Abs(to - from) < 2f) from = to;
-            Must(Must(t).GetComponent<TextLabel>()).Text = new BigInteger(MathF.Truncate(from)).ToString(CultureInfo.InvariantCulture);
-            yield return null;
+            if (!(MathF.Abs(to - _from) > 0f)) return false;
+            float d = MathF.Abs(to - _from);
+            if (_from > to) _from = _from - d / del - 1f;
+            else _from = _from + d / del + 1f;
+            if (MathF.Abs(to - _from) < 2f) _from = to;
+            Must(Must(t).GetComponent<TextLabel>()).Text = new BigInteger(MathF.Truncate(_from)).ToString(CultureInfo.InvariantCulture);
+            return Wait(null, 1);
         }
     }
 

@@ -1,27 +1,46 @@
 namespace Skyquiver.Platform;
 
 /// <summary>
-/// A resumable step object. The body is a C# iterator: each yield hands out a wait
-/// (null for the next frame), and once the body ends, or throws part-way, it stays ended.
+/// A resumable step object. Either a C# iterator body (each yield hands out a wait, null for the next frame)
+/// or a subclass that is its own small state machine, so a routine costs one object.
+/// A step counter of 0 means not yet advanced, a positive value the resume point after a wait, and -1
+/// inside a step or finished: a body that throws part-way therefore stays finished.
 /// </summary>
-public sealed class TimedRoutine
+public class TimedRoutine
 {
-    readonly IEnumerator<RoutineWait?> _body;
-    bool _finished;
+    readonly IEnumerator<RoutineWait?>? _body;
+    int _step;
 
     public TimedRoutine(IEnumerable<RoutineWait?> body) => _body = body.GetEnumerator();
+
+    /// <summary>For subclasses that override <see cref="Resume"/>.</summary>
+    protected TimedRoutine() { }
 
     public RoutineWait? CurrentWait { get; private set; }
 
     /// <summary>Runs to the next wait (true) or to the end (false).</summary>
     public bool Advance()
     {
-        if (_finished) return false;
-        bool more;
-        try { more = _body.MoveNext(); }
-        catch { _finished = true; throw; }
-        if (!more) { _finished = true; return false; }
-        CurrentWait = _body.Current;
+        int step = _step;
+        _step = -1;
+        return step >= 0 && Resume(step);
+    }
+
+    /// <summary>
+    /// Runs from resume point <paramref name="step"/> (0 at the first advance) to a wait, returning
+    /// <see cref="Wait"/>, or to the end, returning false.
+    /// </summary>
+    protected virtual bool Resume(int step)
+    {
+        if (!_body!.MoveNext()) return false;
+        return Wait(_body.Current, 0);
+    }
+
+    /// <summary>Pauses on <paramref name="wait"/> (null: the next frame); the next advance resumes at <paramref name="resumeAt"/>.</summary>
+    protected bool Wait(RoutineWait? wait, int resumeAt)
+    {
+        CurrentWait = wait;
+        _step = resumeAt;
         return true;
     }
 
