@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Skyquiver.Platform;
 
 /// <summary>Keeps started routines and advances them once their wait is over, after the frame steps.</summary>
@@ -6,10 +8,11 @@ public sealed class RoutineScheduler
     // Float noise in the summed frame times must not push a wait of 1.3 s at 60 fps one frame late.
     internal const double ClockSlack = 1e-5;
 
-    sealed class Entry
+    // A value, so a started routine costs the scheduler no allocation of its own.
+    struct Entry
     {
-        public required Component Host;
-        public required TimedRoutine Routine;
+        public Component Host;
+        public TimedRoutine Routine;
         public double ResumeAt;   // NaN for a next-frame wait
         public int HandedOutFrame;
         public bool Dropped;
@@ -34,7 +37,7 @@ public sealed class RoutineScheduler
         if (!host.IsAlive || !host.SceneObject.ActiveInHierarchy) return;
         StartedCount++;
         var entry = new Entry { Host = host, Routine = routine };
-        if (Step(entry)) _pending.Add(entry);
+        if (Step(ref entry)) _pending.Add(entry);
     }
 
     /// <summary>Drops every routine hosted on components of this object and its children.</summary>
@@ -46,18 +49,12 @@ public sealed class RoutineScheduler
 
     static void DropWhere(List<Entry> list, SceneObject root)
     {
-        foreach (var e in list)
+        foreach (ref var e in CollectionsMarshal.AsSpan(list))
         {
             if (e.Dropped) continue;
             for (var t = e.Host.SceneObject.Transform; t != null; t = t.Parent)
                 if (t.SceneObject == root) { e.Dropped = true; break; }
         }
-    }
-
-    internal void DropAll()
-    {
-        _running.Clear();
-        _pending.Clear();
     }
 
     internal void AdvanceAll()
@@ -68,23 +65,26 @@ public sealed class RoutineScheduler
         int frame = _engine.FrameCount;
         double clock = _engine.ClockPrecise;
         int write = 0;
-        for (int i = 0; i < _running.Count; i++)
+        // Nothing adds to the running list during the pass (new routines go to pending), so the span stays valid;
+        // a routine that hides its host's object marks its own entry dropped through it.
+        var running = CollectionsMarshal.AsSpan(_running);
+        for (int i = 0; i < running.Length; i++)
         {
-            var e = _running[i];
+            ref var e = ref running[i];
             bool keep = !e.Dropped && e.Host.IsAlive && e.Host.SceneObject.ActiveInHierarchy;
-            if (keep && IsDue(e, frame, clock)) keep = Step(e) && !e.Dropped;
-            if (keep) _running[write++] = e;
+            if (keep && IsDue(in e, frame, clock)) keep = Step(ref e) && !e.Dropped;
+            if (keep) running[write++] = e;
         }
         _running.RemoveRange(write, _running.Count - write);
     }
 
-    static bool IsDue(Entry e, int frame, double clock)
+    static bool IsDue(in Entry e, int frame, double clock)
     {
         if (e.HandedOutFrame >= frame) return false;
         return double.IsNaN(e.ResumeAt) || clock >= e.ResumeAt - ClockSlack;
     }
 
-    bool Step(Entry e)
+    bool Step(ref Entry e)
     {
         bool more;
         try { more = e.Routine.Advance(); }
