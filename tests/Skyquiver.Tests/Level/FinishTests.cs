@@ -155,8 +155,8 @@ public class FinishTests
               "overrides": { "": { "components": { "Stage": { "_multiplier": 5, "_holder": "@Holder" },
                                                    "MaterialTint": { "_color": [1, 0.4, 0.1, 0.6] } } } } }
             """);
-        Assert.Equal("x2", rig.Find("Cool/Whole/Label0").GetComponent<WorldTextLabel>()!.Text);
-        Assert.Equal("x5", rig.Find("Warm/Whole/Label1").GetComponent<WorldTextLabel>()!.Text);
+        Assert.Equal("x2", rig.Find("Cool/Whole/Header/Label").GetComponent<WorldTextLabel>()!.Text);
+        Assert.Equal("x5", rig.Find("Warm/Whole/Header/Label").GetComponent<WorldTextLabel>()!.Text);
         Colour Glass(string path) => rig.Find(path).GetComponent<MeshRenderer>()!.SharedMaterial.Color;
         Assert.Equal(new Colour(0.2f, 0.5f, 1, 0.6f), Glass("Cool/Whole/Panel"));
         Assert.Equal(new Colour(1, 0.4f, 0.1f, 0.6f), Glass("Warm/Whole/Panel"));
