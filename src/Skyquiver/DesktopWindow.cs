@@ -17,6 +17,10 @@ public static unsafe class DesktopWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyquiver");
         FitToMonitor();
+        // The sky at once, while fonts, shaders and meshes load, rather than a black window.
+        Raylib.BeginDrawing();
+        SceneRenderer.DrawSky(null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Escape);
 
@@ -65,11 +69,30 @@ public static unsafe class DesktopWindow
 
     static void DrawFrame(Engine engine, SceneRenderer scene, CanvasRenderer canvas, int w, int h)
     {
-        var haptic = HapticFeedback.At(engine.Haptics, engine.ClockPrecise);
         Raylib.ClearBackground(Color.Black);
+        // A scene built at the end of this frame has not run its start steps: its labels still hold
+        // their designed texts. Its sky stands in for one frame.
+        if (engine.SceneBuiltFrame == engine.FrameCount && engine.FrameCount > 0)
+        {
+            SceneRenderer.DrawLoading(engine, w, h);
+            return;
+        }
+        var haptic = HapticFeedback.At(engine.Haptics, engine.ClockPrecise);
         scene.Draw(engine, w, h, haptic.Shake);
+        // Under the screen interface, never over it.
+        if (haptic.Flash.A > 0f) DrawEdgeGlow(w, h, Rendering.Convert.ToColor(haptic.Flash));
         canvas.Draw(engine);
-        if (haptic.Flash.A > 0f) Raylib.DrawRectangle(0, 0, w, h, Rendering.Convert.ToColor(haptic.Flash));
+    }
+
+    /// <summary>A thin glow along the window's edges, fading inwards: felt at a glance, covering nothing.</summary>
+    static void DrawEdgeGlow(int w, int h, Color colour)
+    {
+        int band = Math.Max(4, Math.Min(w, h) / 18);
+        var clear = colour with { A = 0 };
+        Raylib.DrawRectangleGradientV(0, 0, w, band, colour, clear);
+        Raylib.DrawRectangleGradientV(0, h - band, w, band, clear, colour);
+        Raylib.DrawRectangleGradientH(0, 0, band, h, colour, clear);
+        Raylib.DrawRectangleGradientH(w - band, 0, band, h, clear, colour);
     }
 
     /// <summary>A portrait window as tall as fits the monitor, up to 960 pixels, centred on it.</summary>

@@ -19,6 +19,9 @@ public sealed class Bow : Component
     public SceneObject? CurrentArrow => _currentArrow;
     public SceneObject? PreviousArrow => _previousArrow;
 
+    /// <summary>Arrows shot in this run.</summary>
+    public int ShotCount { get; private set; }
+
     protected override void OnStart() => CallLater(nameof(SpawnNewArrow), 1f);
 
     public void ShootArrow(float speed, float angleSpeed)
@@ -30,6 +33,7 @@ public sealed class Bow : Component
             _bowstringAnimator!.Play("Free");
             var arrow = _currentArrow.GetComponent<Arrow>()!;
             arrow.StartFlight(speed, angleSpeed);
+            ShotCount++;
             Engine.Haptics.Light();
             Player.Instance!.JumpOnArrow(arrow.PlayerArrowPoint!);
             _readyToShoot = false;

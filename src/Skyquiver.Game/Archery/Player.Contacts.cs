@@ -18,7 +18,7 @@ public sealed partial class Player
             Engine.Haptics.Failure();
             Engine.Log.Write("Game over player touch wall");
             Engine.Log.Write("NAME = " + touched.Name);
-            GameController.Instance!.GameOver();
+            GameController.Instance!.GameOver(touched);
             _forcePos = touched.Transform.Position;
         }
         else if (touched.CompareTag("FinishWall"))

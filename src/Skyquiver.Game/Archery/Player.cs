@@ -18,6 +18,7 @@ public sealed partial class Player : Component
     List<RigidBody> _ragdollRb = new();
     List<Collider> _ragdollCollider = new();
     float _startBowAngle;
+    bool _isAiming;
     readonly float MAX_BOW_ANGLE = 70f;
     readonly float JUMP_TIME = 0.5f;
     // Where the last wall or finish wall was touched; kept for a launch that may one day aim away from it.
@@ -28,6 +29,14 @@ public sealed partial class Player : Component
         get => Singletons.Of<Player>();
         private set => value!.Engine.Singletons.Set(value);
     }
+
+    /// <summary>A spare arrow in the quiver, or one on the string not yet shot.</summary>
+    public bool HasArrowsLeft =>
+        _arrowHolder.Exists() && _arrowHolder!.IsHolderContainsArrow() ||
+        _bowController.Exists() && _bowController!.CurrentArrow is { IsAlive: true } a && a.GetComponent<Arrow>() is { IsFlying: false };
+
+    /// <summary>The ragdoll's bodies, for what handles the fallen body (the sea sinks it).</summary>
+    public IReadOnlyList<RigidBody> RagdollBodies => _ragdollRb;
 
     public float ArrowSpeed => _arrowSpeed;
     public float ArrowAngleSpeed => _arrowAngleSpeed;

@@ -14,6 +14,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _blended = new();
     readonly List<Component> _effects = new();
     readonly FarthestFirst _farthestFirst = new();
+    readonly OccluderFade _occluders = new();
     readonly Texture2D _dot;
     ViewCamera _view;
 
@@ -40,10 +41,8 @@ sealed unsafe class SceneRenderer : IDisposable
             else if (env == null && c is Platform.Environment e && Visible(e)) env = e;
         }
         _view = ViewCamera.From(camera, shake);
-
-        Raylib.DrawRectangleGradientV(0, 0, width, height,
-            Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f)),
-            Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f)));
+        _occluders.Begin(_view.Position, camera?.Focus, engine.FrameTime);
+        DrawSky(env, width, height);
 
         Rlgl.SetClipPlanes(_view.Near, _view.Far);
         Raylib.BeginMode3D(_view.Camera);
@@ -57,7 +56,7 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!Visible(c)) continue;
             if (c is MeshRenderer r)
             {
-                if (r.SharedMaterial.Color.A < 1f) _blended.Add(r);
+                if (r.SharedMaterial.Color.A < 1f || _occluders.For(r) < 1f) _blended.Add(r);
                 else DrawMesh(r);
             }
             else if (c is Sprite or Trail or ParticleBurst or WorldTextLabel) _effects.Add(c);
@@ -69,6 +68,7 @@ sealed unsafe class SceneRenderer : IDisposable
         _farthestFirst.Eye = _view.Position;
         _blended.Sort(_farthestFirst);
         foreach (var r in _blended) DrawMesh(r);
+        _occluders.End();
 
         Rlgl.DisableBackfaceCulling();
         foreach (var c in _effects)
@@ -89,6 +89,22 @@ sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>The sky alone: the scene's own, or the default one when it has none (start-up, loading).</summary>
+    public static void DrawSky(Platform.Environment? env, int width, int height) =>
+        Raylib.DrawRectangleGradientV(0, 0, width, height,
+            Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f)),
+            Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f)));
+
+    /// <summary>The sky of the scene just built, before its start steps have run: nothing of it shows half-made.</summary>
+    public static void DrawLoading(Engine engine, int width, int height)
+    {
+        Platform.Environment? env = null;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count && env == null; i++)
+            if (all[i] is Platform.Environment e && Visible(e)) env = e;
+        DrawSky(env, width, height);
+    }
+
     static bool Visible(Component c) => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy;
 
     void DrawMesh(MeshRenderer r)
@@ -101,7 +117,9 @@ sealed unsafe class SceneRenderer : IDisposable
             float w = Math.Clamp(skinned.GetBlendShapeWeight(0), 0f, 100f);
             world = Matrix4x4.CreateScale(1f + w / 400f, 1f - w / 200f, 1f + w / 400f) * world;
         }
-        _lit.SetColour(material.Color);
+        var colour = material.Color;
+        float fade = _occluders.Current(r);
+        _lit.SetColour(fade < 1f ? colour with { A = colour.A * fade } : colour);
         _lit.SetEmission(material.HasColor("_EmissionColor") ? material.GetColor("_EmissionColor") : Colour.Black);
         Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, Convert.ToRaylib(world));
     }

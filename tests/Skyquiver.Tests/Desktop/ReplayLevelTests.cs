@@ -52,7 +52,8 @@ public sealed partial class ReplayLevelTests
         lost.Expect = null;
         int release = lost.Frames.FindIndex(lost.Frames.FindIndex(f => f.Down), f => !f.Down);
         lost.Frames.RemoveRange(release, lost.Frames.Count - release);
-        for (int i = 0; i < 8 * 60; i++) lost.Frames.Add(won.Frames[0]);
+        // Long enough at the teaching slow-down (a third of the speed) too.
+        for (int i = 0; i < 24 * 60; i++) lost.Frames.Add(won.Frames[0]);
 
         foreach (var (file, result) in new[] { (won, ReplayResult.Won), (lost, ReplayResult.Lost) })
         {
