@@ -66,8 +66,11 @@ public static class Program
         var final = driver.Play(win.Plan, withTail: true);
         var file = new ReplayFile
         {
-            Seed = start.Seed, Level = start.Level, Money = start.Money,
-            ScreenWidth = start.ScreenWidth, ScreenHeight = start.ScreenHeight,
+            Seed = start.Seed,
+            Level = start.Level,
+            Money = start.Money,
+            ScreenWidth = start.ScreenWidth,
+            ScreenHeight = start.ScreenHeight,
         };
         file.Notes.Add($"found by the solver: {string.Join(", ", win.Plan)}");
         file.Frames.AddRange(final.Frames);
