@@ -37,7 +37,10 @@ public sealed class Engine
     }
 
     /// <summary>The engine that last was made or stepped; the clock and services of code that has no scene object at hand.</summary>
-    public static Engine? Current { get; private set; }
+    public static Engine? Current { get => _current; private set => _current = value; }
+
+    // One per thread: engines on other threads (the solver's parallel trials) keep their own.
+    [ThreadStatic] static Engine? _current;
 
     public DebugLog Log { get; }
     /// <summary>Runs the game's steps so that one that throws is logged with its stack trace and the frame goes on.</summary>
