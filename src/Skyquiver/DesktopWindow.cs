@@ -9,12 +9,14 @@ namespace Skyquiver.Desktop;
 public static unsafe class DesktopWindow
 {
     const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>What the picture needs of the window, apart from vsync.</summary>
+    internal const ConfigFlags QualityFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     /// <param name="recorder">Given with --record: told of every frame's input, before and after the frame.</param>
     public static int Run(Engine engine, CommandLine options, Replay.Recorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(QualityFlags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyquiver");
         FitToMonitor();
         Raylib.SetTargetFPS(60);
@@ -63,7 +65,7 @@ public static unsafe class DesktopWindow
         return result;
     }
 
-    static void DrawFrame(Engine engine, SceneRenderer scene, CanvasRenderer canvas, int w, int h)
+    internal static void DrawFrame(Engine engine, SceneRenderer scene, CanvasRenderer canvas, int w, int h)
     {
         var haptic = HapticFeedback.At(engine.Haptics, engine.ClockPrecise);
         Raylib.ClearBackground(Color.Black);
@@ -111,7 +113,7 @@ public static unsafe class DesktopWindow
     }
 
     /// <summary>Reads the back buffer before it is presented (TakeScreenshot would drop the folder of the path).</summary>
-    static int SaveScreenshot(string path, Engine engine)
+    internal static int SaveScreenshot(string path, Engine engine)
     {
         try
         {
