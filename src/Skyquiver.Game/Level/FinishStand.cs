@@ -17,7 +17,7 @@ public sealed class FinishStand : Component, ISceneChecked
         _finishGlowParticle!.SetActive(false);
         _finishCollider!.Enabled = false;
         _finishParticles!.SetActive(true);
-        GameController.Instance!.FinishGame(_finishPoint, 1);
+        GameController.Instance(Engine)!.FinishGame(_finishPoint, 1);
     }
 
     public string? CheckScene() =>
