@@ -35,7 +35,7 @@ public static unsafe class DesktopWindow
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 engine.Screen.Resize(w, h);
                 FeedPointer(engine.Pointer, h);
-                if (options.DebugKeys) FeedDebugKeys();
+                if (options.DebugKeys) FeedDebugKeys(engine);
                 float dt = Raylib.GetFrameTime();
                 recorder?.BeforeFrame(dt);
                 engine.Frame(dt);
@@ -106,10 +106,10 @@ public static unsafe class DesktopWindow
         pointer.Update(new Vector2(at.X, screenHeight - at.Y), down);
     }
 
-    static void FeedDebugKeys()
+    static void FeedDebugKeys(Engine engine)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.W)) DebugKeys.Win();
-        if (Raylib.IsKeyPressed(KeyboardKey.L)) DebugKeys.Lose();
+        if (Raylib.IsKeyPressed(KeyboardKey.W)) DebugKeys.Win(engine);
+        if (Raylib.IsKeyPressed(KeyboardKey.L)) DebugKeys.Lose(engine);
     }
 
     /// <summary>Reads the back buffer before it is presented (TakeScreenshot would drop the folder of the path).</summary>
