@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Skyquiver.Platform;
+using Skyquiver.Platform.Audio;
 
 namespace Skyquiver.Desktop.Replay;
 
@@ -8,9 +9,11 @@ public static class ReplayRunner
 {
     /// <param name="afterFrame">Called after every frame with the engine and the frame's number (from 1).</param>
     /// <param name="frameTicks">When given (one per frame), receives the Stopwatch ticks that each frame took.</param>
-    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, long[]? frameTicks = null)
+    /// <param name="clips">The sounds to play (see <see cref="ReplaySession"/>).</param>
+    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, long[]? frameTicks = null,
+        ClipBank? clips = null)
     {
-        using var session = new ReplaySession(file, scenes);
+        using var session = new ReplaySession(file, scenes, clips: clips);
         int r = 0;
         for (int i = 0; i < file.Frames.Count; i++)
         {
