@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skyquiver.Desktop.Bench;
 using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 using Skyquiver.Platform.Audio;
@@ -19,7 +20,8 @@ public static class ReplayCommand
             return 2;
         }
 
-        long[]? ticks = options.Bench ? new long[file.Frames.Count] : null;
+        var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
+        long start = Stopwatch.GetTimestamp();
         ReplayRun run;
         Engine? engine = null;
         OfflineTrack? track = null;
@@ -31,7 +33,7 @@ public static class ReplayCommand
                 track ??= new OfflineTrack(e.Audio.Mixer);
                 track.AdvanceTo(e.ClockPrecise);
             };
-        try { run = ReplayRunner.Play(file, scenes, afterFrame, ticks, SoundBank.Shared); }
+        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, SoundBank.Shared); }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             errors.WriteLine($"skyquiver: the {Program.StartupScene} scene could not be loaded: {ex.Message}");
@@ -39,7 +41,12 @@ public static class ReplayCommand
         }
 
         output.WriteLine(run.Outcome);
-        if (ticks != null) WriteCost(ticks, output);
+        if (meter != null)
+        {
+            meter.LevelMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            output.WriteLine(meter.Line());
+            meter.WriteAllocatingFrames(output);
+        }
         if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
         if (file.Scene != null && run.PlayedScene != file.Scene)
         {
@@ -75,19 +82,4 @@ public static class ReplayCommand
     }
 
     public const double TailSeconds = 5;
-
-    static void WriteCost(long[] ticks, TextWriter output)
-    {
-        long total = 0;
-        foreach (long t in ticks) total += t;
-        var sorted = (long[])ticks.Clone();
-        Array.Sort(sorted);
-        int n = sorted.Length;
-        double median = n == 0 ? 0 : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
-        double ms = 1000.0 / Stopwatch.Frequency;
-        output.WriteLine($"median frame: {median * ms:F4} ms");
-        output.WriteLine($"total: {total * ms:F2} ms");
-        // The first frame builds the level scene (and warms the JIT), so it is given on its own.
-        if (n > 0) output.WriteLine($"first frame: {ticks[0] * ms:F2} ms, slowest: {sorted[n - 1] * ms:F2} ms");
-    }
 }

@@ -1,7 +1,5 @@
 namespace Skyquiver.Platform.Audio;
 
-public enum FilterKind { LowPass, HighPass, BandPass }
-
 /// <summary>A state-variable filter (trapezoidal form): stable for any cutoff below half the rate, cheap to sweep.</summary>
 public struct SvFilter
 {
