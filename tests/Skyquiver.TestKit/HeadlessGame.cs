@@ -27,7 +27,11 @@ public class HeadlessGame : IDisposable
         DataDir = withDataFolder ? Path.Combine(Path.GetTempPath(), "skyquiver-test-" + Guid.NewGuid().ToString("N")) : null;
         Engine = new Engine(new EngineOptions
         {
-            DataDir = DataDir, Seed = seed, Scenes = scenes, ScreenWidth = screenWidth, ScreenHeight = screenHeight,
+            DataDir = DataDir,
+            Seed = seed,
+            Scenes = scenes,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
         });
         Engine.Log.ErrorWritten += Heard;
         Finger = new ScriptedFinger(Engine, (at, down) => Pointer(at, down));

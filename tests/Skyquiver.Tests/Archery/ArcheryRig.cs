@@ -13,7 +13,8 @@ namespace Skyquiver.Tests.Archery;
 /// </summary>
 sealed class ArcheryRig : HeadlessGame
 {
-    public static readonly SceneLibrary Library = new([typeof(GameController).Assembly]);
+    // Per rig: a library caches what it has parsed, and rigs run side by side.
+    public readonly SceneLibrary Library = new([typeof(GameController).Assembly]);
 
     public LevelScene Level = null!;
     public SceneObject PlayerObject = null!;

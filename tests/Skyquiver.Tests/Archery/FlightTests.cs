@@ -14,7 +14,7 @@ public class FlightTests
     {
         var rig = new ArcheryRig();
         rig.Step();   // the run is live from the controller's start step
-        var o = ArcheryRig.Library.GetTemplate("Arrow").Instantiate(rig.Engine);
+        var o = rig.Library.GetTemplate("Arrow").Instantiate(rig.Engine);
         o.Transform.Position = at;
         o.Transform.EulerAngles = euler;
         rig.Step();   // its start step makes it inert

@@ -22,7 +22,7 @@ public sealed class DebugKeysTests : IDisposable
     {
         _game.Launch();
         _game.RunToClock(1.5f);
-        DebugKeys.Win();
+        DebugKeys.Win(_game.Engine);
         Assert.Equal("Finish", _game.CameraView);
         _game.RunFor(3.1f);
         Assert.True(_game.Find("LevelScreen/WinPanel").ActiveSelf);
@@ -36,8 +36,8 @@ public sealed class DebugKeysTests : IDisposable
     {
         _game.Launch();
         _game.RunToClock(1.5f);
-        DebugKeys.Lose();
-        DebugKeys.Win();
+        DebugKeys.Lose(_game.Engine);
+        DebugKeys.Win(_game.Engine);
         Assert.Equal("GameOver", _game.CameraView);
         _game.RunFor(3.1f);
         Assert.True(_game.Find("LevelScreen/LosePanel").ActiveSelf);

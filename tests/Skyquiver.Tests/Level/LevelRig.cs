@@ -95,8 +95,8 @@ sealed class LevelRig : HeadlessGame
     public Player Player => Find("Archer").GetComponent<Player>()!;
     public Bow Bow => Find("Archer/Bow").GetComponent<Bow>()!;
     public ArrowHolder Quiver => Find("Archer/Quiver").GetComponent<ArrowHolder>()!;
-    public GameController Run => GameController.Instance!;
-    public FinishStagesHolder Holder => FinishStagesHolder.Instance!;
+    public GameController Run => GameController.Instance(Engine)!;
+    public FinishStagesHolder Holder => FinishStagesHolder.Instance(Engine)!;
 
     /// <summary>Puts the archer at a world point (a jump, not a sweep) and lets physics see it.</summary>
     public void MoveArcher(Vector3 to, int frames = 2)
