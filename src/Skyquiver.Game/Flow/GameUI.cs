@@ -12,6 +12,7 @@ public sealed class GameUI : Component
     const float DragScale = 0.2f;
     const float TapTime = 0.1f;
     const float OpeningTime = 1.3f;
+    public const string BonusWinTitle = "BONUS COMPLETE!";
 
     SceneObject _bonusLevelText = null!;
     TextLabel _moneyText = null!;
@@ -23,6 +24,7 @@ public sealed class GameUI : Component
     TextLabel _rewardText = null!;
     TextLabel _multiplierText = null!;
     TextLabel _totalText = null!;
+    TextLabel _winTitleText = null!;
     int _money;
     float _startPosY;
     float _maxYLength;
@@ -52,7 +54,11 @@ public sealed class GameUI : Component
         _levelText.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()?.Text = _levelText.Text;
         _moneyText.Text = Decimal(manager.Money);
         Engine.Analytics.SendProgression(ProgressionStatus.Start, Decimal(manager.Level));
-        if (manager.Level % 5 == 0) _bonusLevelText.SetActive(true);
+        if (manager.Level % 5 == 0)
+        {
+            _bonusLevelText.SetActive(true);
+            _winTitleText.Text = BonusWinTitle;
+        }
     }
 
     protected override void OnFrame()
