@@ -89,6 +89,14 @@ public sealed class Engine
         ApplySceneLoad();
     }
 
+    /// <summary>The game is being closed: every live component hears of it once, outside any frame.</summary>
+    public void Quit()
+    {
+        Current = this;
+        foreach (var c in _components.ToArray())
+            if (c.IsAlive) Guard(c, "quit step", () => c.OnQuit());
+    }
+
     /// <summary>Asks for a scene by plain name; it replaces the loaded scene at the end of the frame.</summary>
     public void LoadScene(string sceneName)
     {

@@ -33,7 +33,7 @@ public static class Program
             DataDir = options.DataDir,
             Seed = options.Seed,
             Scenes = (scenes ?? CreateScenes)(options),
-            EchoLog = true,
+            EchoLog = options.Verbose,
         });
         try
         {

@@ -38,6 +38,8 @@ public abstract class Component
     protected internal virtual void OnDestroyed() { }
     protected internal virtual void OnEnabledChanged() { }
     protected internal virtual void OnParentChanged() { }
+    /// <summary>Runs once when the game is closed, before the window goes; the last chance to store progress.</summary>
+    protected internal virtual void OnQuit() { }
 
     public void StartRoutine(TimedRoutine routine) => Engine.Routines.Start(this, routine);
 

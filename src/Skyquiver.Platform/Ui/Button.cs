@@ -4,6 +4,8 @@ namespace Skyquiver.Platform;
 public sealed class Button : Component
 {
     public UiAction? OnClick { get; set; }
+    /// <summary>The button that the Enter key (or a gamepad's Start) presses while it is shown.</summary>
+    public bool IsDefault { get; set; }
 }
 
 /// <summary>Reports a press on its rectangle and the release of that press, wherever the pointer is then.</summary>
