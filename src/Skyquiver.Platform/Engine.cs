@@ -21,6 +21,7 @@ public sealed class Engine
         options ??= new EngineOptions();
         Current = this;
         Log = new DebugLog(options.DataDir, options.EchoLog);
+        Guard = new StepGuard(Log);
         Settings = new SettingsStore(options.DataDir, Log);
         Analytics = new AnalyticsSink(options.DataDir);
         Social = new SocialSdk(Log);
@@ -36,9 +37,14 @@ public sealed class Engine
     }
 
     /// <summary>The engine that last was made or stepped; the clock and services of code that has no scene object at hand.</summary>
-    public static Engine? Current { get; private set; }
+    public static Engine? Current { get => _current; private set => _current = value; }
+
+    // One per thread: engines on other threads (the solver's parallel trials) keep their own.
+    [ThreadStatic] static Engine? _current;
 
     public DebugLog Log { get; }
+    /// <summary>Runs the game's steps so that one that throws is logged with its stack trace and the frame goes on.</summary>
+    public StepGuard Guard { get; }
     public SettingsStore Settings { get; }
     public AnalyticsSink Analytics { get; }
     public SocialSdk Social { get; }
@@ -94,7 +100,7 @@ public sealed class Engine
     {
         Current = this;
         foreach (var c in _components.ToArray())
-            if (c.IsAlive) Guard(c, "quit step", () => c.OnQuit());
+            if (c.IsAlive) Guard.Run("quit step", c, c, static c => c.OnQuit());
     }
 
     /// <summary>Asks for a scene by plain name; it replaces the loaded scene at the end of the frame.</summary>
@@ -185,7 +191,7 @@ public sealed class Engine
     void RunCreate(Component c)
     {
         c.Created = true;
-        Guard(c, "creation step", () => c.OnCreate());
+        Guard.Run("creation step", c, c, static c => c.OnCreate());
         if (c.IsAlive && c.SceneObject.ActiveInHierarchy) RunActivated(c);
     }
 
@@ -258,17 +264,9 @@ public sealed class Engine
     // Cleared, so a pooled array keeps no destroyed object alive.
     static void Release<T>(T[] array) => ArrayPool<T>.Shared.Return(array, clearArray: true);
 
-    void RunActivated(Component c)
-    {
-        try { c.OnActivated(); }
-        catch (Exception ex) { Log.Write($"The activation of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
-    }
+    void RunActivated(Component c) => Guard.Run("activation", c, c, static c => c.OnActivated());
 
-    void RunDeactivated(Component c)
-    {
-        try { c.OnDeactivated(); }
-        catch (Exception ex) { Log.Write($"The deactivation of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
-    }
+    void RunDeactivated(Component c) => Guard.Run("deactivation", c, c, static c => c.OnDeactivated());
 
     void RunStarts()
     {
@@ -289,7 +287,7 @@ public sealed class Engine
             {
                 var c = _frameList[i];
                 c.Started = true;
-                Guard(c, "start step", () => c.OnStart());
+                Guard.Run("start step", c, c, static c => c.OnStart());
             }
         }
         _frameList.Clear();
@@ -302,15 +300,8 @@ public sealed class Engine
         foreach (var c in _frameList)
         {
             if (!c.Started || !c.IsAlive || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
-            try { c.OnFrame(); }
-            catch (Exception ex) { Log.Write($"Frame step of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
+            Guard.Run("frame step", c, c, static c => c.OnFrame());
         }
         _frameList.Clear();
-    }
-
-    internal void Guard(Component c, string step, Action action)
-    {
-        try { action(); }
-        catch (Exception ex) { Log.Write($"The {step} of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 }

@@ -13,14 +13,15 @@ namespace Skyquiver.Desktop;
 /// </summary>
 public static unsafe class DesktopWindow
 {
-    const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>What the picture needs of the window, apart from vsync and the display scale.</summary>
+    internal const ConfigFlags QualityFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     /// <param name="recorder">Given with --record: told of every stepped frame's input, before and after the frame.</param>
     public static int Run(Engine engine, CommandLine options, Replay.Recorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyquiver");
+        Raylib.SetConfigFlags(QualityFlags | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(WindowKeeper.DefaultWidth, WindowKeeper.DefaultHeight, "Skyquiver");
         var window = new WindowKeeper(options.DataDir, engine.Log);
         window.Restore();
         Raylib.SetTargetFPS(60);
@@ -74,9 +75,19 @@ public static unsafe class DesktopWindow
 
     static void DrawFrame(Engine engine, PlayLoop loop, SceneRenderer scene, CanvasRenderer canvas, MenuRenderer menu)
     {
-        int w = engine.Screen.Width, h = engine.Screen.Height;
         // The paused frame is frozen, flash and shake included; with vibration off there are none.
         var haptic = loop.VibrateOn && !loop.Paused ? HapticFeedback.At(engine.Haptics, engine.ClockPrecise) : HapticEffect.None;
+        DrawScene(engine, scene, canvas, haptic);
+        if (loop.Paused) menu.Draw(loop, engine.Screen);
+    }
+
+    /// <summary>The game's picture alone, haptics shown; for a window that has no play loop.</summary>
+    internal static void DrawFrame(Engine engine, SceneRenderer scene, CanvasRenderer canvas, int w, int h) =>
+        DrawScene(engine, scene, canvas, HapticFeedback.At(engine.Haptics, engine.ClockPrecise));
+
+    static void DrawScene(Engine engine, SceneRenderer scene, CanvasRenderer canvas, HapticEffect haptic)
+    {
+        int w = engine.Screen.Width, h = engine.Screen.Height;
         Raylib.ClearBackground(Color.Black);
         InFramebufferPixels();
         scene.Draw(engine, w, h, haptic.Shake);
@@ -84,7 +95,6 @@ public static unsafe class DesktopWindow
         InFramebufferPixels();
         canvas.Draw(engine);
         if (haptic.Flash.A > 0f) Raylib.DrawRectangle(0, 0, w, h, Rendering.Convert.ToColor(haptic.Flash));
-        if (loop.Paused) menu.Draw(loop, engine.Screen);
     }
 
     static void InFramebufferPixels()
@@ -142,7 +152,7 @@ public static unsafe class DesktopWindow
     }
 
     /// <summary>Reads the back buffer before it is presented (TakeScreenshot would drop the folder of the path).</summary>
-    static int SaveScreenshot(string path, Engine engine)
+    internal static int SaveScreenshot(string path, Engine engine)
     {
         try
         {

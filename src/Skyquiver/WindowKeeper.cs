@@ -9,8 +9,8 @@ namespace Skyquiver.Desktop;
 /// </summary>
 sealed class WindowKeeper(string dataDir, DebugLog log)
 {
-    const int DefaultHeight = 960;
-    WindowState _windowed = new() { Width = 540, Height = 960 };
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    WindowState _windowed = new() { Width = DefaultWidth, Height = DefaultHeight };
 
     public bool Fullscreen { get; private set; }
 

@@ -9,14 +9,17 @@ namespace Skyquiver.Solver;
 /// skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR]: searches, headless, for input that wins the
 /// level with that number (from a first launch's money of 0) and writes it as a replay file that expects
 /// its outcome. Exit 0 when won, 1 when no win was found, 2 for a bad command line.
+/// skyquiver-solver --tolerance [LEVEL...]: how forgiving each level's stored winning input is (see Tolerance).
 /// </summary>
 public static class Program
 {
     const string Usage = "Usage: skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR]\n" +
-                         "       skyquiver-solver LEVEL --try WAIT:AIM,WAIT:AIM...   (plays one plan and traces it)";
+                         "       skyquiver-solver LEVEL --try WAIT:AIM,WAIT:AIM...   (plays one plan and traces it)\n" +
+                         "       skyquiver-solver --tolerance [LEVEL...] [--trials N] [--replays DIR] [--scenes DIR]";
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--tolerance") return Tolerance.Run(args.Skip(1).ToArray(), Usage);
         if (args.Length < 2 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
         {
             Console.Error.WriteLine(Usage);
@@ -66,8 +69,11 @@ public static class Program
         var final = driver.Play(win.Plan, withTail: true);
         var file = new ReplayFile
         {
-            Seed = start.Seed, Level = start.Level, Money = start.Money,
-            ScreenWidth = start.ScreenWidth, ScreenHeight = start.ScreenHeight,
+            Seed = start.Seed,
+            Level = start.Level,
+            Money = start.Money,
+            ScreenWidth = start.ScreenWidth,
+            ScreenHeight = start.ScreenHeight,
         };
         file.Notes.Add($"found by the solver: {string.Join(", ", win.Plan)}");
         file.Frames.AddRange(final.Frames);
@@ -85,9 +91,9 @@ public static class Program
     }
 
     /// <param name="folder">Another scenes folder (a level still being made); by default the program's own.</param>
-    static SceneLibrary Scenes(string? folder = null) => new([typeof(GameController).Assembly], folder);
+    internal static SceneLibrary Scenes(string? folder = null) => new([typeof(GameController).Assembly], folder);
 
-    static ReplayFile Start(int level, int seed) =>
+    internal static ReplayFile Start(int level, int seed) =>
         new() { Seed = seed, Level = level, Money = 0, ScreenWidth = 540, ScreenHeight = 960 };
 
     /// <summary>Plays one plan and prints the character's course every quarter second, with the game's log lines.</summary>

@@ -46,14 +46,14 @@ public sealed partial class Player
         {
             for (int i = 0; i < m; i++)
             {
-                bool hadArrow = _arrowHolder!.IsHolderContainsArrow();
+                bool hadArrow = _arrowHolder.IsHolderContainsArrow();
                 _arrowHolder.SpawnArrowInHolder();
-                if (!hadArrow) _bowController!.TryToSpawnNewArrowFromGate();
+                if (!hadArrow) _bowController.TryToSpawnNewArrowFromGate();
             }
         }
         else if (m <= -1)
         {
-            for (int i = 0; i < -m; i++) _arrowHolder!.DeleteArrowFromHolder();
+            for (int i = 0; i < -m; i++) _arrowHolder.DeleteArrowFromHolder();
         }
     }
 }

@@ -5,16 +5,16 @@ namespace Skyquiver.Game.Archery;
 /// <summary>The archer: aims and shoots, rides its arrows, meets what is on the way, and falls or finishes.</summary>
 public sealed partial class Player : Component
 {
-    Transform? _bowTransform;
-    Transform? _handWithArrow;
-    Bow? _bowController;
-    SceneObject? _bowAimLine;
-    ArrowHolder? _arrowHolder;
+    Transform _bowTransform = null!;
+    Transform _handWithArrow = null!;
+    Bow _bowController = null!;
+    SceneObject _bowAimLine = null!;
+    ArrowHolder _arrowHolder = null!;
     float _arrowSpeed;
     float _arrowAngleSpeed;
     int _startArrowsCount;
-    Animator? _animator;
-    RigidBody? _mainRb;
+    Animator _animator = null!;
+    RigidBody _mainRb = null!;
     List<RigidBody> _ragdollRb = new();
     List<Collider> _ragdollCollider = new();
     float _startBowAngle;
@@ -40,6 +40,6 @@ public sealed partial class Player : Component
 
     protected override void OnStart()
     {
-        for (int i = 0; i < _startArrowsCount; i++) _arrowHolder!.SpawnArrowInHolder();
+        for (int i = 0; i < _startArrowsCount; i++) _arrowHolder.SpawnArrowInHolder();
     }
 }

@@ -10,7 +10,7 @@ namespace Skyquiver.Game.Flow;
 /// </summary>
 public sealed class CameraFollow : Component
 {
-    Transform? _target;
+    Transform _target = null!;
     Transform? _fallTarget;
     /// <summary>How quickly the gap closes, per second: after 1/s seconds about 63% of it is gone.</summary>
     float _sharpness = 6f;

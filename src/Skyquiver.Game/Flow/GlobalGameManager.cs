@@ -16,6 +16,9 @@ public sealed class GlobalGameManager : Component, ISceneChecked
         private set => value!.Engine.Singletons.Set(value);
     }
 
+    /// <summary>The level scenes in the order that the level numbers go through them.</summary>
+    public IReadOnlyList<string> SceneNames => _sceneNames;
+
     public int Level { get; set; }
     public int Money { get; set; }
 

@@ -1,7 +1,5 @@
 namespace Skyquiver.Platform.Services;
 
-public enum HapticKind { Light, Success, Failure }
-
 /// <summary>Haptic patterns, recorded; the desktop shows the latest as a short shake or flash.</summary>
 public sealed class Haptics
 {
