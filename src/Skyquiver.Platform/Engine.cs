@@ -19,13 +19,12 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Current = this;
         Log = new DebugLog(options.DataDir, options.EchoLog);
         Guard = new StepGuard(Log);
         Settings = new SettingsStore(options.DataDir, Log);
         Analytics = new AnalyticsSink(options.DataDir);
         Social = new SocialSdk(Log);
-        Haptics = new Haptics();
+        Haptics = new Haptics(() => ClockPrecise);
         Random = new RandomSource(options.Seed);
         Scenes = options.Scenes;
         Routines = new RoutineScheduler(this);
@@ -35,12 +34,6 @@ public sealed class Engine
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         PointerEvents = new PointerDispatcher(this);
     }
-
-    /// <summary>The engine that last was made or stepped; the clock and services of code that has no scene object at hand.</summary>
-    public static Engine? Current { get => _current; private set => _current = value; }
-
-    // One per thread: engines on other threads (the solver's parallel trials) keep their own.
-    [ThreadStatic] static Engine? _current;
 
     public DebugLog Log { get; }
     /// <summary>Runs the game's steps so that one that throws is logged with its stack trace and the frame goes on.</summary>
@@ -81,7 +74,6 @@ public sealed class Engine
     /// <summary>One frame: clock, starts, physics, pointer, frame steps, delayed calls, routines, scene load.</summary>
     public void Frame(float dt)
     {
-        Current = this;
         FrameTime = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxFrameTime);
         ClockPrecise += FrameTime;
         FrameCount++;
@@ -98,7 +90,6 @@ public sealed class Engine
     /// <summary>The game is being closed: every live component hears of it once, outside any frame.</summary>
     public void Quit()
     {
-        Current = this;
         foreach (var c in _components.ToArray())
             if (c.IsAlive) Guard.Run("quit step", c, c, static c => c.OnQuit());
     }
@@ -113,7 +104,6 @@ public sealed class Engine
     /// <summary>Loads a scene at once; for start-up and tests, outside a frame.</summary>
     public void LoadSceneNow(string sceneName)
     {
-        Current = this;
         CheckSceneName(sceneName);
         _pendingScene = sceneName;
         ApplySceneLoad();

@@ -42,7 +42,7 @@ public static unsafe class DesktopWindow
             {
                 engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var devices = ReadDevices(engine.Screen);
-                if (options.DebugKeys && !loop.Paused) FeedDebugKeys();
+                if (options.DebugKeys && !loop.Paused) FeedDebugKeys(engine);
                 loop.Tick(devices, Raylib.GetFrameTime());
                 window.Follow(loop.Fullscreen);
 
@@ -139,16 +139,17 @@ public static unsafe class DesktopWindow
             EscapePressed = esc,
             SubmitPressed = enter && !alt || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight),
             FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || enter && alt,
+            MutePressed = Raylib.IsKeyPressed(KeyboardKey.M),
             MenuUpPressed = Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp),
             MenuDownPressed = Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown),
             ActivatePressed = Raylib.IsKeyPressed(KeyboardKey.Space) || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown),
         };
     }
 
-    static void FeedDebugKeys()
+    static void FeedDebugKeys(Engine engine)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.W)) DebugKeys.Win();
-        if (Raylib.IsKeyPressed(KeyboardKey.L)) DebugKeys.Lose();
+        if (Raylib.IsKeyPressed(KeyboardKey.W)) DebugKeys.Win(engine);
+        if (Raylib.IsKeyPressed(KeyboardKey.L)) DebugKeys.Lose(engine);
     }
 
     /// <summary>Reads the back buffer before it is presented (TakeScreenshot would drop the folder of the path).</summary>

@@ -44,6 +44,7 @@ public sealed class PlayLoop
     public void Tick(in DeviceState d, float dt)
     {
         if (d.FullscreenPressed) Fullscreen = !Fullscreen;
+        if (d.MutePressed) Set(SoundKey, !SoundOn);
         bool focusLost = _wasFocused && !d.Focused;
         _wasFocused = d.Focused;
 
@@ -79,7 +80,7 @@ public sealed class PlayLoop
     public void Resume() => Paused = false;
 
     public bool IsEnabled(MenuItem item) =>
-        item != MenuItem.Restart || GameUI.Instance is { IsAlive: true } ui && !ui.IsWinPanelShown;
+        item != MenuItem.Restart || GameUI.Instance(_engine) is { IsAlive: true } ui && !ui.IsWinPanelShown;
 
     public string Label(MenuItem item) => item switch
     {
@@ -109,7 +110,7 @@ public sealed class PlayLoop
         {
             case MenuItem.Resume: Resume(); break;
             case MenuItem.Restart:
-                GameUI.Instance?.RestartLevel();
+                GameUI.Instance(_engine)?.RestartLevel();
                 Resume();
                 break;
             case MenuItem.Settings: Menu.Show(MenuPage.Settings); break;

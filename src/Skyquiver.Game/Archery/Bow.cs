@@ -23,7 +23,7 @@ public sealed class Bow : Component
 
     public void ShootArrow(float speed, float angleSpeed)
     {
-        if (!GameController.Instance!.IsGame) return;
+        if (!GameController.Instance(Engine)!.IsGame) return;
         if (_previousArrow != null && _currentArrow != null) _previousArrow.GetComponent<Arrow>()!.StopFlight();
         if (_currentArrow != null)
         {
@@ -31,7 +31,7 @@ public sealed class Bow : Component
             var arrow = _currentArrow.GetComponent<Arrow>()!;
             arrow.StartFlight(speed, angleSpeed);
             Engine.Haptics.Light();
-            Player.Instance!.JumpOnArrow(arrow.PlayerArrowPoint);
+            Player.Instance(Engine)!.JumpOnArrow(arrow.PlayerArrowPoint);
             _readyToShoot = false;
             CallLater(nameof(SpawnNewArrow), 1f);
         }
@@ -46,12 +46,12 @@ public sealed class Bow : Component
     {
         _previousArrow = _currentArrow;
         _currentArrow = null;
-        Player.Instance!.TryToGetArrow();
+        Player.Instance(Engine)!.TryToGetArrow();
     }
 
     public void TryToSpawnNewArrowFromGate()
     {
-        if (_currentArrow == null) Player.Instance!.TryToGetArrow();
+        if (_currentArrow == null) Player.Instance(Engine)!.TryToGetArrow();
     }
 
     public void PullStringDelay(SceneObject? arrow, float delay)

@@ -23,18 +23,15 @@ public sealed partial class Player : Component
     // Where the last wall or finish wall was touched; kept for a launch that may one day aim away from it.
     System.Numerics.Vector3 _forcePos;
 
-    public static Player? Instance
-    {
-        get => Singletons.Of<Player>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the character of the engine's level scene; set in the creation step.</summary>
+    public static Player? Instance(Engine engine) => engine.Singletons.Get<Player>();
 
     public float ArrowSpeed => _arrowSpeed;
     public float ArrowAngleSpeed => _arrowAngleSpeed;
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Engine.Singletons.Set(this);
         DisableRigidbody();
     }
 

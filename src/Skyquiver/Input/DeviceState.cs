@@ -32,6 +32,8 @@ public readonly record struct DeviceState
     public bool SubmitPressed { get; init; }
     /// <summary>F11 or Alt+Enter.</summary>
     public bool FullscreenPressed { get; init; }
+    /// <summary>M: sound off or on, at any time.</summary>
+    public bool MutePressed { get; init; }
     /// <summary>Menu moves: Up/W or the pad's d-pad up, and Down/S or d-pad down.</summary>
     public bool MenuUpPressed { get; init; }
     public bool MenuDownPressed { get; init; }

@@ -18,9 +18,9 @@ public sealed class KeepTheRewardTests : IDisposable
     public void QuittingOnTheWinPanelStoresTheRewardAndTheNextLevelOnce()
     {
         _game.Run(2f);
-        DebugKeys.Win();
+        DebugKeys.Win(_game.Engine);
         _game.Run(3.2f);
-        Assert.True(GameUI.Instance!.IsWinPanelShown);
+        Assert.True(GameUI.Instance(_game.Engine)!.IsWinPanelShown);
 
         _game.Engine.Quit();
         _game.Engine.Quit();
@@ -30,7 +30,7 @@ public sealed class KeepTheRewardTests : IDisposable
         Assert.Equal(1, Completes);
 
         // CLAIM after that adds nothing more, but still moves on.
-        GameUI.Instance.WinButtonClick();
+        GameUI.Instance(_game.Engine)!.WinButtonClick();
         _game.Run(0.1f);
         Assert.Equal(DebugKeys.WinCoins * DebugKeys.WinMultiplier, settings.GetInt("Money"));
         Assert.Equal(1, Completes);
@@ -43,8 +43,8 @@ public sealed class KeepTheRewardTests : IDisposable
     public void QuittingAtAnyOtherMomentStoresNothingNew(bool? win, float after)
     {
         _game.Run(2f);
-        if (win == true) DebugKeys.Win();
-        else if (win == false) DebugKeys.Lose();
+        if (win == true) DebugKeys.Win(_game.Engine);
+        else if (win == false) DebugKeys.Lose(_game.Engine);
         _game.Run(win == false ? 3.2f : after);
         var written = new List<string>();
         _game.Engine.Settings.Written += (key, _) => written.Add(key);
@@ -63,18 +63,18 @@ public sealed class KeepTheRewardTests : IDisposable
         for (int i = 0; i < 120; i++) loop.Tick(idle, ShippedGame.Dt);
         // Nothing to press while no panel is up.
         loop.Tick(idle with { SubmitPressed = true }, ShippedGame.Dt);
-        Assert.Equal(1, GlobalGameManager.Instance!.Level);
+        Assert.Equal(1, GlobalGameManager.Instance(_game.Engine)!.Level);
 
-        DebugKeys.Win();
+        DebugKeys.Win(_game.Engine);
         for (int i = 0; i < 200; i++) loop.Tick(idle, ShippedGame.Dt);
-        Assert.True(GameUI.Instance!.IsWinPanelShown);
+        Assert.True(GameUI.Instance(_game.Engine)!.IsWinPanelShown);
         // Enter and a click on CLAIM in the same frame still claim once.
         var claim = _game.Find("LevelScreen/WinPanel/Card/ClaimButton");
         var at = Skyquiver.Platform.UiLayout.OnScreen(claim.GetComponent<Skyquiver.Platform.UiRect>()!, _game.Engine.Screen).Center;
         loop.Tick(idle with { Mouse = at, MouseDown = true }, ShippedGame.Dt);
         loop.Tick(idle with { Mouse = at, SubmitPressed = true }, ShippedGame.Dt);
         loop.Tick(idle, ShippedGame.Dt);
-        Assert.Equal(2, GlobalGameManager.Instance.Level);
+        Assert.Equal(2, GlobalGameManager.Instance(_game.Engine)!.Level);
         Assert.Equal(1, Completes);
         Assert.Equal("Level2", _game.Engine.ActiveSceneName);
     }

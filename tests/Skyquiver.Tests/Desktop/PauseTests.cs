@@ -70,7 +70,7 @@ public sealed class PauseTests : IDisposable
         var engine = new Engine(new EngineOptions { DataDir = _dir, Scenes = scenes });
         engine.LoadSceneNow(Program.StartupScene);
         string path = Path.Combine(_dir, "paused.replay");
-        var watch = new ReplayWatch();
+        var watch = new ReplayWatch(engine);
         using (var recorder = Recorder.Open(path, engine, seed: 1))
         {
             var loop = new PlayLoop(engine, recorder);

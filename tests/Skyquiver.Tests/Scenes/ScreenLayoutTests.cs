@@ -53,7 +53,7 @@ public sealed class ScreenLayoutTests : IDisposable
         var engine = _game.Engine;
         engine.Screen.Resize(1280, 720);
         _game.Run(1.5f);
-        var controller = GameController.Instance!;
+        var controller = GameController.Instance(engine)!;
         var at = new Vector2(x, 40f);
         engine.Pointer.Update(at, true);
         engine.Frame(ShippedGame.Dt);
