@@ -1,4 +1,5 @@
 using System.Buffers;
+using Skyquiver.Platform.Audio;
 using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Platform;
@@ -25,6 +26,7 @@ public sealed class Engine
         Analytics = new AnalyticsSink(options.DataDir);
         Social = new SocialSdk(Log);
         Haptics = new Haptics(() => ClockPrecise);
+        Audio = new AudioOutput(this, Settings, options.Clips ?? ClipBank.Empty);
         Random = new RandomSource(options.Seed);
         Scenes = options.Scenes;
         Routines = new RoutineScheduler(this);
@@ -42,6 +44,7 @@ public sealed class Engine
     public AnalyticsSink Analytics { get; }
     public SocialSdk Social { get; }
     public Haptics Haptics { get; }
+    public AudioOutput Audio { get; }
     public RandomSource Random { get; }
     public ISceneSource? Scenes { get; set; }
     public RoutineScheduler Routines { get; }
@@ -71,7 +74,7 @@ public sealed class Engine
 
     public SceneObject? FindObject(string name) => _objects.FirstOrDefault(o => o.Name == name && o.IsAlive);
 
-    /// <summary>One frame: clock, starts, physics, pointer, frame steps, delayed calls, routines, scene load.</summary>
+    /// <summary>One frame: clock, starts, physics, pointer, frame steps, delayed calls, routines, scene load, sound.</summary>
     public void Frame(float dt)
     {
         FrameTime = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxFrameTime);
@@ -85,6 +88,7 @@ public sealed class Engine
         DelayedCalls.RunDue();
         Routines.AdvanceAll();
         ApplySceneLoad();
+        Audio.Update();
     }
 
     /// <summary>The game is being closed: every live component hears of it once, outside any frame.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyquiver.Desktop.Audio;
 using Skyquiver.Desktop.Input;
 using Skyquiver.Desktop.Rendering;
 using Skyquiver.Platform;
@@ -31,6 +32,7 @@ public static unsafe class DesktopWindow
         var loop = new PlayLoop(engine, recorder, window.Fullscreen);
         int result = 0;
         var texts = new Utf8Cache();
+        using (var audio = DesktopAudio.Open(engine))
         using (var fonts = new FontCache(Path.Combine(AssetPath.Root, "fonts", "OpenSans-Bold.ttf")))
         using (var textures = new TextureCache(AssetPath.Root, engine.Log))
         using (var scene = new SceneRenderer(fonts, texts))

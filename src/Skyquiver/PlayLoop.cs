@@ -13,7 +13,6 @@ namespace Skyquiver.Desktop;
 /// </summary>
 public sealed class PlayLoop
 {
-    public const string SoundKey = "Sound";
     public const string VibrateKey = "Vibrate";
 
     readonly Engine _engine;
@@ -36,7 +35,7 @@ public sealed class PlayLoop
     public bool Fullscreen { get; set; }
     public Finger Finger => _finger;
 
-    public bool SoundOn => On(SoundKey);
+    public bool SoundOn => _engine.Audio.SoundOn;
     /// <summary>The desktop's stand-in for vibration: the screen shake and flash.</summary>
     public bool VibrateOn => On(VibrateKey);
 
@@ -44,7 +43,8 @@ public sealed class PlayLoop
     public void Tick(in DeviceState d, float dt)
     {
         if (d.FullscreenPressed) Fullscreen = !Fullscreen;
-        if (d.MutePressed) Set(SoundKey, !SoundOn);
+        // M switches all sound off and on, stored like the settings panel's switch.
+        if (d.MutePressed) _engine.Audio.SoundOn = !SoundOn;
         bool focusLost = _wasFocused && !d.Focused;
         _wasFocused = d.Focused;
 
@@ -116,7 +116,7 @@ public sealed class PlayLoop
             case MenuItem.Settings: Menu.Show(MenuPage.Settings); break;
             case MenuItem.Quit: QuitRequested = true; break;
             // Each switch is stored at once.
-            case MenuItem.Sound: Set(SoundKey, !SoundOn); break;
+            case MenuItem.Sound: _engine.Audio.SoundOn = !SoundOn; break;
             case MenuItem.Vibration: Set(VibrateKey, !VibrateOn); break;
             case MenuItem.Fullscreen: Fullscreen = !Fullscreen; break;
             case MenuItem.Back: Menu.Show(MenuPage.Pause); break;

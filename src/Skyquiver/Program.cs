@@ -1,5 +1,6 @@
 using Skyquiver.Desktop.Demo;
 using Skyquiver.Desktop.Replay;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Desktop;
@@ -34,6 +35,7 @@ public static class Program
             DataDir = options.DataDir,
             Seed = options.Seed,
             Scenes = (scenes ?? CreateScenes)(options),
+            Clips = SoundBank.Shared,
             EchoLog = options.Verbose,
         });
         try

@@ -1,5 +1,6 @@
 using Skyquiver.Desktop.Bench;
 using Skyquiver.Platform;
+using Skyquiver.Platform.Audio;
 
 namespace Skyquiver.Desktop.Replay;
 
@@ -8,9 +9,11 @@ public static class ReplayRunner
 {
     /// <param name="afterFrame">Called after every frame with the engine and the frame's number (from 1).</param>
     /// <param name="meter">When given, times every frame and counts what it allocated.</param>
-    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, FrameMeter? meter = null)
+    /// <param name="clips">The sounds to play (see <see cref="ReplaySession"/>).</param>
+    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, FrameMeter? meter = null,
+        ClipBank? clips = null)
     {
-        using var session = new ReplaySession(file, scenes);
+        using var session = new ReplaySession(file, scenes, clips: clips);
         int r = 0;
         for (int i = 0; i < file.Frames.Count; i++)
         {

@@ -1,3 +1,4 @@
+using Skyquiver.TestKit;
 using System.Numerics;
 using Skyquiver.Desktop;
 using Skyquiver.Desktop.Input;
@@ -10,9 +11,9 @@ namespace Skyquiver.Tests.Desktop;
 
 public sealed class InputTests : IDisposable
 {
-    const float Dt = ShippedGame.Dt;
+    const float Dt = HeadlessGame.FrameTime;
     static readonly DeviceState Idle = new() { Focused = true, Mouse = new(270, 200) };
-    readonly ShippedGame _game = new ShippedGame().Launch();
+    readonly HeadlessGame _game = HeadlessGame.Shipped().Launch();
     readonly PlayLoop _loop;
 
     public InputTests() => _loop = new PlayLoop(_game.Engine);

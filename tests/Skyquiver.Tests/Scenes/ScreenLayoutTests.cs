@@ -1,3 +1,4 @@
+using Skyquiver.TestKit;
 using System.Numerics;
 using Skyquiver.Game.Flow;
 using Skyquiver.Platform;
@@ -6,7 +7,7 @@ namespace Skyquiver.Tests.Scenes;
 
 public sealed class ScreenLayoutTests : IDisposable
 {
-    readonly ShippedGame _game = new ShippedGame().Launch();
+    readonly HeadlessGame _game = HeadlessGame.Shipped().Launch();
 
     public void Dispose() => _game.Dispose();
 
@@ -19,7 +20,7 @@ public sealed class ScreenLayoutTests : IDisposable
     [InlineData(3000, 20)]
     public void ThePartsFollowTheWindowsEdgesAndTheReferenceAreaStaysInView(int width, int height)
     {
-        _game.Run(0.1f);
+        _game.RunFor(0.1f);
         _game.Engine.Screen.Resize(width, height);
         var root = UiLayout.Root(_game.Engine.Screen);
         Assert.True(root.Width >= Canvas.ReferenceWidth - 0.01f && root.Height >= Canvas.ReferenceHeight - 0.01f);
@@ -52,14 +53,14 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         var engine = _game.Engine;
         engine.Screen.Resize(1280, 720);
-        _game.Run(1.5f);
+        _game.RunFor(1.5f);
         var controller = GameController.Instance(engine)!;
         var at = new Vector2(x, 40f);
         engine.Pointer.Update(at, true);
-        engine.Frame(ShippedGame.Dt);
+        engine.Frame(HeadlessGame.FrameTime);
         // A drag of a tenth of the window's height is half the drag scale, measured on the window as it is now.
         engine.Pointer.Update(at + new Vector2(0, 72f), true);
-        engine.Frame(ShippedGame.Dt);
+        engine.Frame(HeadlessGame.FrameTime);
         Assert.Equal(0.5f, controller.LastHoldDelta, 4);
     }
 }
