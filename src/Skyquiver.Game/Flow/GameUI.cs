@@ -30,6 +30,7 @@ public sealed class GameUI : Component
     float _maxYLength;
     float _aimingTime;
     bool _isHolding;
+    bool _rewardKept;
 
     /// <summary>The class-wide instance, kept per engine: the level screen of the engine's level scene; set in the creation step.</summary>
     public static GameUI? Instance(Engine engine) => engine.Singletons.Get<GameUI>();
@@ -64,6 +65,8 @@ public sealed class GameUI : Component
     protected override void OnFrame()
     {
         if (!_isHolding) return;
+        // The window may have been resized since the level began: the scale follows its height now.
+        _maxYLength = Engine.Screen.Height * DragScale;
         // Unclamped: the character limits the bow's pitch itself.
         float angleDelta = (Engine.Pointer.Position.Y - _startPosY) / _maxYLength;
         GameController.Instance(Engine)?.TryToHold(angleDelta);
@@ -106,18 +109,42 @@ public sealed class GameUI : Component
 
     public void WinButtonClick()
     {
+        if (KeepReward() is { } manager) manager.LoadNextScene();
+    }
+
+    /// <summary>True while the win panel is up: the level is won and its reward waits for CLAIM.</summary>
+    public bool IsWinPanelShown => _winPanel.Exists() && _winPanel.ActiveInHierarchy;
+
+    /// <summary>Plays the level again from its start, as RETRY does; refused once the level is won.</summary>
+    public void RestartLevel()
+    {
+        if (IsWinPanelShown || _rewardKept) return;
+        LoseButtonClick();
+    }
+
+    // Closing the game on the win panel keeps the reward, as CLAIM would; at any other moment nothing new.
+    protected override void OnQuit()
+    {
+        if (IsWinPanelShown) KeepReward();
+    }
+
+    /// <summary>Stores the reward and the next level, once: a second press, or a quit after CLAIM, stores nothing.</summary>
+    GlobalGameManager? KeepReward()
+    {
+        if (_rewardKept) return null;
         if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
         {
             Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
-            return;
+            return null;
         }
+        _rewardKept = true;
         // The total is a 32-bit number: a huge reward stops at the top instead of wrapping negative.
         manager.Money = Saturate((long)manager.Money + _money);
         manager.Level = manager.Level + 1;
         Engine.Settings.SetInt("Level", manager.Level);
         Engine.Settings.SetInt("Money", manager.Money);
         Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(manager.Level - 1));
-        manager.LoadNextScene();
+        return manager;
     }
 
     public void LoseButtonClick()
