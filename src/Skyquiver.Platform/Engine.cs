@@ -1,4 +1,5 @@
 using System.Buffers;
+using Skyquiver.Platform.Audio;
 using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Platform;
@@ -19,12 +20,13 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Current = this;
         Log = new DebugLog(options.DataDir, options.EchoLog);
+        Guard = new StepGuard(Log);
         Settings = new SettingsStore(options.DataDir, Log);
         Analytics = new AnalyticsSink(options.DataDir);
         Social = new SocialSdk(Log);
-        Haptics = new Haptics();
+        Haptics = new Haptics(() => ClockPrecise);
+        Audio = new AudioOutput(this, Settings, options.Clips ?? ClipBank.Empty);
         Random = new RandomSource(options.Seed);
         Scenes = options.Scenes;
         Routines = new RoutineScheduler(this);
@@ -35,17 +37,14 @@ public sealed class Engine
         PointerEvents = new PointerDispatcher(this);
     }
 
-    /// <summary>The engine that last was made or stepped; the clock and services of code that has no scene object at hand.</summary>
-    public static Engine? Current { get => _current; private set => _current = value; }
-
-    // One per thread: engines on other threads (the solver's parallel trials) keep their own.
-    [ThreadStatic] static Engine? _current;
-
     public DebugLog Log { get; }
+    /// <summary>Runs the game's steps so that one that throws is logged with its stack trace and the frame goes on.</summary>
+    public StepGuard Guard { get; }
     public SettingsStore Settings { get; }
     public AnalyticsSink Analytics { get; }
     public SocialSdk Social { get; }
     public Haptics Haptics { get; }
+    public AudioOutput Audio { get; }
     public RandomSource Random { get; }
     public ISceneSource? Scenes { get; set; }
     public RoutineScheduler Routines { get; }
@@ -86,10 +85,9 @@ public sealed class Engine
 
     public SceneObject? FindObject(string name) => _objects.FirstOrDefault(o => o.Name == name && o.IsAlive);
 
-    /// <summary>One frame: clock, starts, physics, pointer, frame steps, delayed calls, routines, scene load.</summary>
+    /// <summary>One frame: clock, starts, physics, pointer, frame steps, delayed calls, routines, scene load, sound.</summary>
     public void Frame(float dt)
     {
-        Current = this;
         FrameTime = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxFrameTime) * _timeScale;
         ClockPrecise += FrameTime;
         FrameCount++;
@@ -101,6 +99,14 @@ public sealed class Engine
         DelayedCalls.RunDue();
         Routines.AdvanceAll();
         ApplySceneLoad();
+        Audio.Update();
+    }
+
+    /// <summary>The game is being closed: every live component hears of it once, outside any frame.</summary>
+    public void Quit()
+    {
+        foreach (var c in _components.ToArray())
+            if (c.IsAlive) Guard.Run("quit step", c, c, static c => c.OnQuit());
     }
 
     /// <summary>Asks for a scene by plain name; it replaces the loaded scene at the end of the frame.</summary>
@@ -113,7 +119,6 @@ public sealed class Engine
     /// <summary>Loads a scene at once; for start-up and tests, outside a frame.</summary>
     public void LoadSceneNow(string sceneName)
     {
-        Current = this;
         CheckSceneName(sceneName);
         _pendingScene = sceneName;
         ApplySceneLoad();
@@ -194,7 +199,7 @@ public sealed class Engine
     void RunCreate(Component c)
     {
         c.Created = true;
-        Guard(c, "creation step", () => c.OnCreate());
+        Guard.Run("creation step", c, c, static c => c.OnCreate());
         if (c.IsAlive && c.SceneObject.ActiveInHierarchy) RunActivated(c);
     }
 
@@ -267,17 +272,9 @@ public sealed class Engine
     // Cleared, so a pooled array keeps no destroyed object alive.
     static void Release<T>(T[] array) => ArrayPool<T>.Shared.Return(array, clearArray: true);
 
-    void RunActivated(Component c)
-    {
-        try { c.OnActivated(); }
-        catch (Exception ex) { Log.Write($"The activation of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
-    }
+    void RunActivated(Component c) => Guard.Run("activation", c, c, static c => c.OnActivated());
 
-    void RunDeactivated(Component c)
-    {
-        try { c.OnDeactivated(); }
-        catch (Exception ex) { Log.Write($"The deactivation of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
-    }
+    void RunDeactivated(Component c) => Guard.Run("deactivation", c, c, static c => c.OnDeactivated());
 
     void RunStarts()
     {
@@ -298,7 +295,7 @@ public sealed class Engine
             {
                 var c = _frameList[i];
                 c.Started = true;
-                Guard(c, "start step", () => c.OnStart());
+                Guard.Run("start step", c, c, static c => c.OnStart());
             }
         }
         _frameList.Clear();
@@ -311,15 +308,8 @@ public sealed class Engine
         foreach (var c in _frameList)
         {
             if (!c.Started || !c.IsAlive || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
-            try { c.OnFrame(); }
-            catch (Exception ex) { Log.Write($"Frame step of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
+            Guard.Run("frame step", c, c, static c => c.OnFrame());
         }
         _frameList.Clear();
-    }
-
-    internal void Guard(Component c, string step, Action action)
-    {
-        try { action(); }
-        catch (Exception ex) { Log.Write($"The {step} of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 }

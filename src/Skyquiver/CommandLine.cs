@@ -16,15 +16,32 @@ public sealed class CommandLine
           --seed N            seed of the game's random source
           --bench             headless benchmark: frame cost and memory allocated per frame
                               (with --replay: the cost of each frame of the replayed level)
+          --bench-window      with --replay: play the recording in the window as fast as it goes
+                              and print its frame rate beside that of an empty window
+          --size WxH          the window's size for --bench-window (default the recording's)
           --record FILE       record the pointer of the level played, written when the level is
                               left or the window closes
           --replay FILE       play a recording headless (--headless may be given) and print
                               its outcome; the frames step a fixed 1/60 s, not the recorded
                               times, so a replay always repeats; the settings start from the
                               recorded level and money in a fresh temporary data folder
+          --audio-out FILE    with --replay: write the run's whole sound track to a 16-bit WAV
+                              (44100 Hz stereo), rendered without a sound device
           --demo              show the built-in demo scene
           --debug-keys        in the window, W ends the run as a win (12 coins, x3) and L as a loss
+          --verbose           also echo the game's log lines here (they always go to skyquiver.log)
           --help              show the options
+
+        Playing:
+          mouse       press on the lower part of the window, drag up or down to aim, release to
+                      shoot; while the button is held, the wheel also changes the aim
+          keyboard    hold Space to aim, Up/Down (or W/S) change the aim while it is held, release
+                      Space to shoot; Enter presses CLAIM or RETRY
+          gamepad     hold A to aim, the left stick up or down sets the aim, release A to shoot;
+                      B presses CLAIM or RETRY, Start pauses
+          Esc, P      pause: Resume, Restart level, Settings (sound, vibration, fullscreen), Quit;
+                      Esc again resumes
+          F11, Alt+Enter  fullscreen on or off
         """;
 
     public const int BenchFrames = 600;
@@ -35,10 +52,15 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public int Seed { get; private set; } = 1;
     public bool Bench { get; private set; }
+    public bool BenchWindow { get; private set; }
+    public int? WindowWidth { get; private set; }
+    public int? WindowHeight { get; private set; }
     public bool Demo { get; private set; }
     public bool DebugKeys { get; private set; }
+    public bool Verbose { get; private set; }
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
+    public string? AudioOut { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
     bool SeedGiven { get; set; }
@@ -56,12 +78,16 @@ public sealed class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--bench-window": o.BenchWindow = true; break;
+                case "--size": o.Size(o.Value(args, ref i)); break;
                 case "--demo": o.Demo = true; break;
                 case "--debug-keys": o.DebugKeys = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--data-dir": dataDir = o.Value(args, ref i); break;
                 case "--screenshot": o.Screenshot = o.Value(args, ref i); break;
                 case "--record": o.Record = o.Value(args, ref i); break;
                 case "--replay": o.Replay = o.Value(args, ref i); break;
+                case "--audio-out": o.AudioOut = o.Value(args, ref i); break;
                 case "--frames":
                     if (o.Int(args, ref i) is int n)
                     {
@@ -83,10 +109,22 @@ public sealed class CommandLine
         }
         if (o.Error != null || o.Help) return o;
 
-        if (o.Screenshot != null && (o.Headless || o.Bench || o.Replay != null))
+        if (o.BenchWindow)
+        {
+            o.Error = o.Replay == null ? "--bench-window needs --replay FILE."
+                : o.Headless || o.Bench || o.Record != null ? "--bench-window plays in the window, so it cannot be used with --headless, --bench or --record."
+                : null;
+            o.DataDir = dataDir ?? DefaultDataDir(env);
+            return o;
+        }
+        if (o.WindowWidth != null)
+            o.Error = "--size is for --bench-window.";
+        else if (o.Screenshot != null && (o.Headless || o.Bench || o.Replay != null))
             o.Error = "--screenshot needs the window, so it cannot be used with --headless or --bench.";
         else if (o.Record != null && (o.Headless || o.Bench))
             o.Error = "--record needs the window, so it cannot be used with --headless or --bench.";
+        else if (o.AudioOut != null && o.Replay == null)
+            o.Error = "--audio-out renders a replayed run, so it needs --replay.";
         else if (o.Replay != null)
             o.Error = ReplayConflict(o, dataDir);
         if (o.Error != null) return o;
@@ -122,6 +160,19 @@ public sealed class CommandLine
             return null;
         }
         return args[++i];
+    }
+
+    void Size(string? v)
+    {
+        if (v == null) return;
+        string[] parts = v.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
+        {
+            WindowWidth = w;
+            WindowHeight = h;
+        }
+        else Error = $"--size needs WIDTHxHEIGHT in pixels (64 to 8192), not '{v}'.";
     }
 
     int? Int(IReadOnlyList<string> args, ref int i)

@@ -1,5 +1,6 @@
 using Skyquiver.Desktop.Demo;
 using Skyquiver.Desktop.Replay;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Desktop;
@@ -26,6 +27,7 @@ public static class Program
             return 0;
         }
 
+        if (options.BenchWindow) return Bench.WindowBench.Run(options, (scenes ?? CreateScenes)(options), output, errors);
         if (options.Replay != null) return ReplayCommand.Run(options, (scenes ?? CreateScenes)(options), output, errors);
 
         var engine = new Engine(new EngineOptions
@@ -33,7 +35,8 @@ public static class Program
             DataDir = options.DataDir,
             Seed = options.Seed,
             Scenes = (scenes ?? CreateScenes)(options),
-            EchoLog = true,
+            Clips = SoundBank.Shared,
+            EchoLog = options.Verbose,
         });
         try
         {

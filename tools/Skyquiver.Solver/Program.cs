@@ -117,9 +117,9 @@ public static class Program
         {
             var log = engine.Log.Lines;
             for (; logged < log.Count; logged++) Console.WriteLine($"{engine.FrameCount,5}  log: {log[logged]}");
-            if (engine.FrameCount == 3) Console.WriteLine($"scene {engine.ActiveSceneName}, {engine.Objects.Count} objects, player {Skyquiver.Game.Archery.Player.Instance != null}, bow {engine.FindFirst<Skyquiver.Game.Archery.Bow>() != null}");
+            if (engine.FrameCount == 3) Console.WriteLine($"scene {engine.ActiveSceneName}, {engine.Objects.Count} objects, player {Skyquiver.Game.Archery.Player.Instance(engine) != null}, bow {engine.FindFirst<Skyquiver.Game.Archery.Bow>() != null}");
             if (engine.FrameCount % 15 != 0) return;
-            var p = Skyquiver.Game.Archery.Player.Instance;
+            var p = Skyquiver.Game.Archery.Player.Instance(engine);
             if (p.Exists())
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{engine.FrameCount,5}  player z={p!.Transform.Position.Z:F2} y={p.Transform.Position.Y:F2} pitch={p.Transform.EulerAngles.X:F0}"));

@@ -25,7 +25,7 @@ public sealed class ReadyCue : Component
     protected override void OnFrame()
     {
         if (!_bow.Exists() || !_player.Exists()) return;
-        bool ready = GameController.Instance is { IsAlive: true, IsGame: true } && _bow!.HasArrowInHand() && !_player!.IsAiming;
+        bool ready = GameController.Instance(Engine) is { IsAlive: true, IsGame: true } && _bow!.HasArrowInHand() && !_player!.IsAiming;
         if (ready && !_wasReady && _glint.Exists()) _glint!.Play();
         if (ready != _wasReady && _ghost.Exists()) _ghost!.SetActive(ready);
         _wasReady = ready;

@@ -14,11 +14,8 @@ public sealed class GameController : Component
     public bool IsGame;
     int _moneyCount;
 
-    public static GameController? Instance
-    {
-        get => Singletons.Of<GameController>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the run controller of the engine's level scene; set in the creation step.</summary>
+    public static GameController? Instance(Engine engine) => engine.Singletons.Get<GameController>();
 
     /// <summary>The last drag fraction passed on towards the character while the run was live.</summary>
     public float LastHoldDelta { get; private set; }
@@ -39,7 +36,7 @@ public sealed class GameController : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Engine.Singletons.Set(this);
         IsGame = false;
     }
 
@@ -49,21 +46,21 @@ public sealed class GameController : Component
     public void TryToStartHolding()
     {
         if (!IsGame) return;
-        Player.Instance?.StartHolding();
+        Player.Instance(Engine)?.StartHolding();
     }
 
     public void TryToHold(float angleDelta)
     {
         if (!IsGame) return;
         LastHoldDelta = angleDelta;
-        Player.Instance?.Holding(angleDelta);
+        Player.Instance(Engine)?.Holding(angleDelta);
     }
 
     public void TryToFinishHolding()
     {
         if (!IsGame) return;
         FinishHoldingCount++;
-        Player.Instance?.FinishHolding();
+        Player.Instance(Engine)?.FinishHolding();
     }
 
     /// <summary>Counts a coin even after the run has ended; the win panel already holds its own count.</summary>
@@ -80,7 +77,7 @@ public sealed class GameController : Component
     public void GameOver(SceneObject touched)
     {
         if (touched.GetComponent<Sea>() == null) GameOver(LossReason.HitWall);
-        else GameOver(Player.Instance is { IsAlive: true } p && !p.HasArrowsLeft ? LossReason.OutOfArrows : LossReason.FellIntoSea);
+        else GameOver(Player.Instance(Engine) is { IsAlive: true } p && !p.HasArrowsLeft ? LossReason.OutOfArrows : LossReason.FellIntoSea);
     }
 
     public void GameOver(LossReason reason)
@@ -88,9 +85,9 @@ public sealed class GameController : Component
         if (!IsGame) return;
         IsGame = false;
         LossReason = reason;
-        Player.Instance?.GameOver();
-        CameraControl.Instance?.CameraState = CameraStates.GameOver;
-        GameUI.Instance?.ShowLosePanelDelay(PanelDelay);
+        Player.Instance(Engine)?.GameOver();
+        CameraControl.Instance(Engine)?.CameraState = CameraStates.GameOver;
+        GameUI.Instance(Engine)?.ShowLosePanelDelay(PanelDelay);
     }
 
     public void FinishGame(Transform? point, int multiplier)
@@ -101,8 +98,8 @@ public sealed class GameController : Component
         WinMoney = _moneyCount;
         WinMultiplier = multiplier;
         // A win switches the camera before the character jumps.
-        CameraControl.Instance?.CameraState = CameraStates.Finish;
-        Player.Instance?.Finish(point);
-        GameUI.Instance?.ShowWinPanelDelay(PanelDelay, _moneyCount, multiplier);
+        CameraControl.Instance(Engine)?.CameraState = CameraStates.Finish;
+        Player.Instance(Engine)?.Finish(point);
+        GameUI.Instance(Engine)?.ShowWinPanelDelay(PanelDelay, _moneyCount, multiplier);
     }
 }

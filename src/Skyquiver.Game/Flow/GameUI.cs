@@ -12,6 +12,7 @@ public sealed class GameUI : Component
     const float DragScale = 0.2f;
     const float TapTime = 0.1f;
     const float OpeningTime = 1.3f;
+    public const string BonusWinTitle = "BONUS COMPLETE!";
 
     SceneObject _bonusLevelText = null!;
     TextLabel _moneyText = null!;
@@ -23,6 +24,7 @@ public sealed class GameUI : Component
     TextLabel _rewardText = null!;
     TextLabel _multiplierText = null!;
     TextLabel _totalText = null!;
+    TextLabel _winTitleText = null!;
     // The lose panel's title and two lines, filled with why the run was lost.
     TextLabel? _loseTitleText;
     TextLabel? _loseReasonText;
@@ -32,16 +34,14 @@ public sealed class GameUI : Component
     float _maxYLength;
     float _aimingTime;
     bool _isHolding;
+    bool _rewardKept;
 
-    public static GameUI? Instance
-    {
-        get => Singletons.Of<GameUI>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the level screen of the engine's level scene; set in the creation step.</summary>
+    public static GameUI? Instance(Engine engine) => engine.Singletons.Get<GameUI>();
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Engine.Singletons.Set(this);
         _maxYLength = Engine.Screen.Height * DragScale;
         // Nothing can be pressed while the level comes up.
         _controlPanel.SetActive(false);
@@ -53,26 +53,32 @@ public sealed class GameUI : Component
     protected override void OnStart()
     {
         // A level opened on its own keeps its designed labels.
-        if (GlobalGameManager.Instance is not { IsAlive: true } manager) return;
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager) return;
 
         _levelText.Text = "Level " + Decimal(manager.Level);
-        _levelText.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text = _levelText.Text;
+        _levelText.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()?.Text = _levelText.Text;
         _moneyText.Text = Decimal(manager.Money);
         Engine.Analytics.SendProgression(ProgressionStatus.Start, Decimal(manager.Level));
-        if (manager.Level % 5 == 0) _bonusLevelText.SetActive(true);
+        if (manager.Level % 5 == 0)
+        {
+            _bonusLevelText.SetActive(true);
+            _winTitleText.Text = BonusWinTitle;
+        }
     }
 
     protected override void OnFrame()
     {
         if (!_isHolding) return;
+        // The window may have been resized since the level began: the scale follows its height now.
+        _maxYLength = Engine.Screen.Height * DragScale;
         // Unclamped: the character limits the bow's pitch itself.
         float angleDelta = (Engine.Pointer.Position.Y - _startPosY) / _maxYLength;
-        GameController.Instance?.TryToHold(angleDelta);
+        GameController.Instance(Engine)?.TryToHold(angleDelta);
     }
 
     public void ControlPanelDown()
     {
-        GameController.Instance?.TryToStartHolding();
+        GameController.Instance(Engine)?.TryToStartHolding();
         _isHolding = true;
         _startPosY = Engine.Pointer.Position.Y;
         _aimingTime = Engine.Clock;
@@ -82,10 +88,10 @@ public sealed class GameUI : Component
     public void ControlPanelUp()
     {
         if (Engine.Clock - _aimingTime > TapTime)
-            GameController.Instance?.TryToFinishHolding();
+            GameController.Instance(Engine)?.TryToFinishHolding();
         else
             // A tap puts the bow back at once, even after the run has ended.
-            Player.Instance?.ClearAiming();
+            Player.Instance(Engine)?.ClearAiming();
         _isHolding = false;
     }
 
@@ -105,7 +111,7 @@ public sealed class GameUI : Component
 
     public void ShowLosePanel()
     {
-        var (title, reason, advice) = LoseTexts(GameController.Instance?.LossReason ?? LossReason.HitWall);
+        var (title, reason, advice) = LoseTexts(GameController.Instance(Engine)?.LossReason ?? LossReason.HitWall);
         if (_loseTitleText.Exists()) _loseTitleText!.Text = title;
         if (_loseReasonText.Exists()) _loseReasonText!.Text = reason;
         if (_loseAdviceText.Exists()) _loseAdviceText!.Text = advice;
@@ -125,23 +131,47 @@ public sealed class GameUI : Component
 
     public void WinButtonClick()
     {
-        if (GlobalGameManager.Instance is not { IsAlive: true } manager)
+        if (KeepReward() is { } manager) manager.LoadNextScene();
+    }
+
+    /// <summary>True while the win panel is up: the level is won and its reward waits for CLAIM.</summary>
+    public bool IsWinPanelShown => _winPanel.Exists() && _winPanel.ActiveInHierarchy;
+
+    /// <summary>Plays the level again from its start, as RETRY does; refused once the level is won.</summary>
+    public void RestartLevel()
+    {
+        if (IsWinPanelShown || _rewardKept) return;
+        LoseButtonClick();
+    }
+
+    // Closing the game on the win panel keeps the reward, as CLAIM would; at any other moment nothing new.
+    protected override void OnQuit()
+    {
+        if (IsWinPanelShown) KeepReward();
+    }
+
+    /// <summary>Stores the reward and the next level, once: a second press, or a quit after CLAIM, stores nothing.</summary>
+    GlobalGameManager? KeepReward()
+    {
+        if (_rewardKept) return null;
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
         {
             Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
-            return;
+            return null;
         }
+        _rewardKept = true;
         // The total is a 32-bit number: a huge reward stops at the top instead of wrapping negative.
         manager.Money = Saturate((long)manager.Money + _money);
         manager.Level = manager.Level + 1;
         Engine.Settings.SetInt("Level", manager.Level);
         Engine.Settings.SetInt("Money", manager.Money);
         Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(manager.Level - 1));
-        manager.LoadNextScene();
+        return manager;
     }
 
     public void LoseButtonClick()
     {
-        if (GlobalGameManager.Instance is not { IsAlive: true } manager)
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
         {
             Engine.Log.Write("Lose button pressed with no progress manager; nothing is sent");
             return;

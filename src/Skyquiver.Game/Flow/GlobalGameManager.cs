@@ -10,11 +10,8 @@ public sealed class GlobalGameManager : Component, ISceneChecked
 
     string[] _sceneNames = [];
 
-    public static GlobalGameManager? Instance
-    {
-        get => Singletons.Of<GlobalGameManager>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the engine's progress manager, the first one made; set in the creation step.</summary>
+    public static GlobalGameManager? Instance(Engine engine) => engine.Singletons.Get<GlobalGameManager>();
 
     /// <summary>The level scenes in the order that the level numbers go through them.</summary>
     public IReadOnlyList<string> SceneNames => _sceneNames;
@@ -28,7 +25,7 @@ public sealed class GlobalGameManager : Component, ISceneChecked
     protected override void OnCreate()
     {
         // A second start-up scene must not take over the manager that holds the progress.
-        if (!Instance.Exists()) Instance = this;
+        if (!Instance(Engine).Exists()) Engine.Singletons.Set(this);
 
         var settings = Engine.Settings;
         // "Level" is written after "Money", so its presence means the defaults are complete.

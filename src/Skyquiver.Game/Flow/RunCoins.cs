@@ -27,7 +27,7 @@ public sealed class RunCoins : Component
     protected override void OnFrame()
     {
         if (!_label.Exists()) return;
-        int coins = GameController.Instance is { IsAlive: true } run ? run.MoneyCount : 0;
+        int coins = GameController.Instance(Engine) is { IsAlive: true } run ? run.MoneyCount : 0;
         if (coins != _shown && coins > 0)
         {
             _shown = coins;

@@ -23,7 +23,7 @@ public sealed class SecondShotHint : Component
     protected override void OnStart()
     {
         if (_hint.Exists()) _hint!.SetActive(false);
-        var manager = GlobalGameManager.Instance;
+        var manager = GlobalGameManager.Instance(Engine);
         _bow = Engine.FindFirst<Bow>();
         _done = _bow == null || !_hint.Exists() || manager is not { IsAlive: true } || manager.Level != 1 || Engine.Settings.GetInt(SettingKey) != 0;
     }
@@ -31,15 +31,15 @@ public sealed class SecondShotHint : Component
     protected override void OnFrame()
     {
         if (_done) return;
-        var run = GameController.Instance;
-        var player = Player.Instance;
+        var run = GameController.Instance(Engine);
+        var player = Player.Instance(Engine);
         var bow = _bow!;
         if (run is not { IsAlive: true, IsGame: true } || !player.Exists() || !bow.IsAlive)
         {
             Stop(learned: false);
             return;
         }
-        bool pressed = GameUI.Instance is { IsHolding: true } || player!.IsAiming;
+        bool pressed = GameUI.Instance(Engine) is { IsHolding: true } || player!.IsAiming;
         if (bow.ShotCount >= 2 || _showing && pressed)
         {
             Stop(learned: true);

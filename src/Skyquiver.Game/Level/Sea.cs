@@ -36,7 +36,7 @@ public sealed class Sea : Component
     protected override void OnFrame()
     {
         // While the run is live nothing behind the camera needs it; the fallen body does.
-        if (GameController.Instance is not { IsAlive: true, IsGame: false, IsWon: false }) return;
+        if (GameController.Instance(Engine) is not { IsAlive: true, IsGame: false, IsWon: false }) return;
         float surface = Surface;
         var all = Engine.AllComponents;
         for (int i = 0; i < all.Count; i++)
@@ -70,7 +70,7 @@ public sealed class Sea : Component
         // Through the surface, not onto it.
         foreach (var c in rb.SceneObject.Components)
             if (c is Collider col && !col.IsTrigger) col.Enabled = false;
-        var player = Player.Instance;
+        var player = Player.Instance(Engine);
         bool isBody = player.Exists() && player!.RagdollBodies.Contains(rb);
         if (isBody && !_splashed && _splash.Exists())
         {

@@ -63,7 +63,7 @@ abstract class FractionRoutine : TimedRoutine
 
     bool Step()
     {
-        _ratio += Time.FrameTime * _multiplier;
+        _ratio += FrameTime * _multiplier;
         Apply(_ratio);
         return Wait(null, AfterFrame);
     }

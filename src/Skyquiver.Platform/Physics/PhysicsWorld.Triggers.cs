@@ -69,8 +69,7 @@ public sealed partial class PhysicsWorld
             if (!target.IsAlive || !target.ActiveInHierarchy) return;
             var c = components[i];
             if (!c.IsAlive || !c.Created || !c.Enabled) continue;
-            try { c.OnTriggerEntry(other); }
-            catch (Exception ex) { _engine.Log.Write($"The trigger entry of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
+            _engine.Guard.Run("trigger entry", c, (c, other), static x => x.c.OnTriggerEntry(x.other));
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class DelayedCalls
         var method = FindMethod(target.GetType(), methodName);
         if (method == null)
         {
-            _engine.Log.Write($"{target.GetType().Name} on '{target.Name}' has no method '{methodName}' to call later");
+            _engine.Log.WriteError($"{target.GetType().Name} on '{target.Name}' has no method '{methodName}' to call later");
             return;
         }
         _calls.Add(new Call { Target = target, Method = method, DueAt = _engine.ClockPrecise + delay });
@@ -64,10 +64,7 @@ public sealed class DelayedCalls
             var c = _due[i];
             if (!c.Target.IsAlive) continue;
             try { c.Method.Invoke(c.Target, null); }
-            catch (TargetInvocationException ex)
-            {
-                _engine.Log.Write($"Delayed call {c.Method.Name} on {c.Target} failed: {ex.InnerException?.Message}");
-            }
+            catch (Exception ex) { _engine.Guard.Report("delayed call", c.Target, ex, c.Method.Name); }
         }
         _due.Clear();
     }

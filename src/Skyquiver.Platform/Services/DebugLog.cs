@@ -23,11 +23,25 @@ public sealed class DebugLog
 
     public event Action<string>? LineWritten;
 
+    /// <summary>Heard for every fault written with <see cref="WriteError"/> (a test kit fails the test on it).</summary>
+    public event Action<string>? ErrorWritten;
+
+    /// <summary>Faults written in this run: steps that threw, scene data that names what is not there.</summary>
+    public int ErrorCount { get; private set; }
+
     public void Write(string line)
     {
         _recent.Add(line);
         if (_echo) Console.Error.WriteLine(line);
         _file?.WriteLine(line);
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>Writes a fault: the same plain line, also counted and told to those listening for faults.</summary>
+    public void WriteError(string line)
+    {
+        ErrorCount++;
+        Write(line);
+        ErrorWritten?.Invoke(line);
     }
 }

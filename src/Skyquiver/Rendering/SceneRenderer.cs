@@ -18,6 +18,9 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Texture2D _dot;
     ViewCamera _view;
 
+    /// <summary>Meshes drawn and immediate-mode batches flushed in the last Draw.</summary>
+    public int DrawCalls { get; private set; }
+
     public SceneRenderer(FontCache fonts, Utf8Cache texts)
     {
         _fonts = fonts;
@@ -42,6 +45,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         _view = ViewCamera.From(camera, shake);
         _occluders.Begin(_view.Position, camera?.Focus, engine.FrameTime);
+        DrawCalls = 2; // the sky, and the effects' batch
         DrawSky(env, width, height);
 
         Rlgl.SetClipPlanes(_view.Near, _view.Far);
@@ -122,6 +126,7 @@ sealed unsafe class SceneRenderer : IDisposable
         _lit.SetColour(fade < 1f ? colour with { A = colour.A * fade } : colour);
         _lit.SetEmission(material.HasColor("_EmissionColor") ? material.GetColor("_EmissionColor") : Colour.Black);
         Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, Convert.ToRaylib(world));
+        DrawCalls++;
     }
 
     void DrawSprite(Sprite s)

@@ -1,5 +1,6 @@
-using System.Diagnostics;
+using Skyquiver.Desktop.Bench;
 using Skyquiver.Platform;
+using Skyquiver.Platform.Audio;
 
 namespace Skyquiver.Desktop.Replay;
 
@@ -7,18 +8,20 @@ namespace Skyquiver.Desktop.Replay;
 public static class ReplayRunner
 {
     /// <param name="afterFrame">Called after every frame with the engine and the frame's number (from 1).</param>
-    /// <param name="frameTicks">When given (one per frame), receives the Stopwatch ticks that each frame took.</param>
-    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, long[]? frameTicks = null)
+    /// <param name="meter">When given, times every frame and counts what it allocated.</param>
+    /// <param name="clips">The sounds to play (see <see cref="ReplaySession"/>).</param>
+    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, FrameMeter? meter = null,
+        ClipBank? clips = null)
     {
-        using var session = new ReplaySession(file, scenes);
+        using var session = new ReplaySession(file, scenes, clips: clips);
         int r = 0;
         for (int i = 0; i < file.Frames.Count; i++)
         {
             for (; r < file.Resizes.Count && file.Resizes[r].Frame <= i; r++)
                 session.Resize(file.Resizes[r].Width, file.Resizes[r].Height);
-            long t0 = frameTicks != null ? Stopwatch.GetTimestamp() : 0;
+            meter?.Begin();
             session.Step(file.Frames[i]);
-            if (frameTicks != null) frameTicks[i] = Stopwatch.GetTimestamp() - t0;
+            meter?.End();
             afterFrame?.Invoke(session.Engine, i + 1);
         }
         return new ReplayRun(session.Outcome, session.PlayedScene);

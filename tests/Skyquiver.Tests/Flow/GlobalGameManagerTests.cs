@@ -30,7 +30,7 @@ public sealed class GlobalGameManagerTests : IDisposable
 
         Assert.Equal(new[] { ("Money", 0), ("Level", 1), ("Vibrate", 1), ("Sound", 1) }, writes);
         var manager = World.Manager!;
-        Assert.Same(manager, GlobalGameManager.Instance);
+        Assert.Same(manager, GlobalGameManager.Instance(World.Engine));
         Assert.Equal((1, 0), (manager.Level, manager.Money));
         Assert.Equal("A", World.Engine.ActiveSceneName);
         // The manager outlived the start-up scene it came with.
@@ -96,8 +96,8 @@ public sealed class GlobalGameManagerTests : IDisposable
 
         var empty = new SceneObject(World.Engine, "Empty").AddComponent<GlobalGameManager>();
         empty.Set("_sceneNames", Array.Empty<string>());
-        World.Engine.Frame(FlowWorld.Dt);
-        World.Engine.Frame(FlowWorld.Dt);
+        World.Step();
+        World.Step();
         Assert.Equal("", World.Engine.ActiveSceneName);
         Assert.Contains(World.Engine.Log.Lines, l => l.Contains("no level scenes"));
     }

@@ -9,7 +9,7 @@ namespace Skyquiver.Tests.Scenes;
 /// <summary>What a new player meets on the shipped first level: the second hint, the ready cue, run coins, and why a run was lost.</summary>
 public sealed class FirstMinutesTests : IDisposable
 {
-    const float Dt = ShippedGame.Dt;
+    const float Dt = Skyquiver.TestKit.HeadlessGame.FrameTime;
     readonly ShippedGame _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -23,15 +23,15 @@ public sealed class FirstMinutesTests : IDisposable
         _game.Engine.Settings.SetInt("Money", 0);
         _game.Engine.Settings.SetInt("Level", level);
         _game.Launch();
-        Engine.Frame(Dt);
-        Engine.Frame(Dt);
+        _game.Step();
+        _game.Step();
         return Engine;
     }
 
     void RunUntilReady(float limit = 10f)
     {
         float end = Engine.Clock + limit;
-        while (!Bow.HasArrowInHand() && Engine.Clock < end) Engine.Frame(Dt);
+        while (!Bow.HasArrowInHand() && Engine.Clock < end) _game.Step();
         Assert.True(Bow.HasArrowInHand(), "the bow never got ready");
     }
 
@@ -40,15 +40,12 @@ public sealed class FirstMinutesTests : IDisposable
     {
         var panel = UiLayout.OnScreen(_game.Find("LevelScreen/ControlPanel").GetComponent<UiRect>()!, Engine.Screen).Center;
         var to = panel + new Vector2(0, aim * 0.2f * Engine.Screen.Height);
-        Engine.Pointer.Update(panel, true);
-        Engine.Frame(Dt);
+        _game.Pointer(panel, true);
         for (int i = 1; i <= 12; i++)
         {
-            Engine.Pointer.Update(Vector2.Lerp(panel, to, Math.Min(1f, i / 6f)), true);
-            Engine.Frame(Dt);
+            _game.Pointer(Vector2.Lerp(panel, to, Math.Min(1f, i / 6f)), true);
         }
-        Engine.Pointer.Update(panel, false);
-        Engine.Frame(Dt);
+        _game.Pointer(panel, false);
     }
 
     [Fact]
@@ -59,11 +56,11 @@ public sealed class FirstMinutesTests : IDisposable
         Shoot();
         Assert.False(SecondHint.ActiveSelf);
         RunUntilReady();
-        Engine.Frame(Dt);
+        _game.Step();
         Assert.True(SecondHint.ActiveSelf);
         Assert.Equal(0.33f, Engine.TimeScale, 2);
         double before = Engine.ClockPrecise;
-        Engine.Frame(Dt);
+        _game.Step();
         Assert.Equal(Dt * 0.33, Engine.ClockPrecise - before, 4);
 
         Shoot();
@@ -72,13 +69,13 @@ public sealed class FirstMinutesTests : IDisposable
         Assert.Equal(1, Engine.Settings.GetInt(SecondShotHint.SettingKey));
 
         // The next run of the same save never shows it again.
-        GameUI.Instance!.LoseButtonClick();
-        Engine.Frame(Dt);
-        Engine.Frame(Dt);
+        GameUI.Instance(Engine)!.LoseButtonClick();
+        _game.Step();
+        _game.Step();
         RunUntilReady();
         Shoot();
         RunUntilReady();
-        _game.Run(0.5f);
+        _game.RunFor(0.5f);
         Assert.False(SecondHint.ActiveSelf);
         Assert.Equal(1f, Engine.TimeScale);
     }
@@ -90,10 +87,10 @@ public sealed class FirstMinutesTests : IDisposable
         RunUntilReady();
         Shoot();
         RunUntilReady();
-        Engine.Frame(Dt);
+        _game.Step();
         Assert.True(SecondHint.ActiveSelf);
-        GameController.Instance!.GameOver();
-        Engine.Frame(Dt);
+        GameController.Instance(Engine)!.GameOver();
+        _game.Step();
         Assert.False(SecondHint.ActiveSelf);
         Assert.Equal(1f, Engine.TimeScale);
         Assert.Equal(0, Engine.Settings.GetInt(SecondShotHint.SettingKey));
@@ -106,7 +103,7 @@ public sealed class FirstMinutesTests : IDisposable
         RunUntilReady();
         Shoot();
         RunUntilReady();
-        _game.Run(0.3f);
+        _game.RunFor(0.3f);
         Assert.False(SecondHint.ActiveSelf);
         Assert.Equal(1f, Engine.TimeScale);
     }
@@ -119,14 +116,13 @@ public sealed class FirstMinutesTests : IDisposable
         var glint = _game.Find("Player/Bow/Nock/Glint").GetComponent<ParticleBurst>()!;
         Assert.False(ghost.ActiveSelf);
         RunUntilReady();
-        Engine.Frame(Dt);
+        _game.Step();
         Assert.True(ghost.ActiveSelf);
         Assert.True(glint.IsPlaying);
 
         var panel = UiLayout.OnScreen(_game.Find("LevelScreen/ControlPanel").GetComponent<UiRect>()!, Engine.Screen).Center;
-        Engine.Pointer.Update(panel, true);
-        Engine.Frame(Dt);
-        Engine.Frame(Dt);
+        _game.Pointer(panel, true);
+        _game.Step();
         Assert.False(ghost.ActiveSelf);   // the real aim line takes over
         Assert.True(_game.Find("Player/AimLine").ActiveSelf);
     }
@@ -140,9 +136,9 @@ public sealed class FirstMinutesTests : IDisposable
         RunUntilReady();
         Shoot();
         float end = Engine.Clock + 4f;
-        while (GameController.Instance!.MoneyCount == 0 && Engine.Clock < end) Engine.Frame(Dt);
-        Engine.Frame(Dt);
-        int coins = GameController.Instance!.MoneyCount;
+        while (GameController.Instance(Engine)!.MoneyCount == 0 && Engine.Clock < end) _game.Step();
+        _game.Step();
+        int coins = GameController.Instance(Engine)!.MoneyCount;
         Assert.True(coins > 0, "the first shot of the teaching level flies along its coins");
         Assert.True(pill.ActiveSelf);
         Assert.Equal("+" + coins, _game.Text("LevelScreen/RunCoins/Count"));
@@ -163,10 +159,10 @@ public sealed class FirstMinutesTests : IDisposable
             while (quiver.Count > 0) quiver.DeleteArrowFromHolder();
         }
         float end = Engine.Clock + 30f;
-        while (GameController.Instance!.IsGame && Engine.Clock < end) Engine.Frame(Dt);
-        Assert.False(GameController.Instance!.IsGame);
-        Assert.Equal(emptyQuiver ? LossReason.OutOfArrows : LossReason.FellIntoSea, GameController.Instance.LossReason);
-        _game.Run(3.1f);
+        while (GameController.Instance(Engine)!.IsGame && Engine.Clock < end) _game.Step();
+        Assert.False(GameController.Instance(Engine)!.IsGame);
+        Assert.Equal(emptyQuiver ? LossReason.OutOfArrows : LossReason.FellIntoSea, GameController.Instance(Engine)!.LossReason);
+        _game.RunFor(3.1f);
         Assert.True(_game.Find("LevelScreen/LosePanel").ActiveSelf);
         Assert.Equal(title, _game.Text("LevelScreen/LosePanel/Card/Ribbon/Label"));
         Assert.Equal(reason, _game.Text("LevelScreen/LosePanel/Card/Message1"));
@@ -179,7 +175,7 @@ public sealed class FirstMinutesTests : IDisposable
         RunUntilReady();
         Shoot(-0.4f);
         float end = Engine.Clock + 30f;
-        while (GameController.Instance!.IsGame && Engine.Clock < end) Engine.Frame(Dt);
+        while (GameController.Instance(Engine)!.IsGame && Engine.Clock < end) _game.Step();
         var sea = Engine.FindFirst<Sea>()!;
         var torso = _game.Find("Player/Body/Torso");
         var splash = _game.Find("Ground/Splash").GetComponent<ParticleBurst>()!;
@@ -187,13 +183,13 @@ public sealed class FirstMinutesTests : IDisposable
         end = Engine.Clock + 8f;
         while (torso.Transform.Position.Y > sea.Surface - 0.5f && Engine.Clock < end)
         {
-            Engine.Frame(Dt);
+            _game.Step();
             splashed |= splash.IsPlaying;
         }
         Assert.True(splashed);
         Assert.True(torso.Transform.Position.Y < sea.Surface - 0.5f, "the body rests on the water");
         float y0 = torso.Transform.Position.Y;
-        _game.Run(1f);
+        _game.RunFor(1f);
         float sunk = y0 - torso.Transform.Position.Y;
         Assert.InRange(sunk, 0.2f, 1.5f);   // a slow sink, not a fall
     }
@@ -202,9 +198,9 @@ public sealed class FirstMinutesTests : IDisposable
     public void AWallTellsTheLosePanelItWasAWall()
     {
         Launch();
-        GameController.Instance!.GameOver(_game.Find("Pillar1"));
-        Assert.Equal(LossReason.HitWall, GameController.Instance.LossReason);
-        _game.Run(3.1f);
+        GameController.Instance(Engine)!.GameOver(_game.Find("Pillar1"));
+        Assert.Equal(LossReason.HitWall, GameController.Instance(Engine)!.LossReason);
+        _game.RunFor(3.1f);
         Assert.Equal("YOU CRASHED", _game.Text("LevelScreen/LosePanel/Card/Ribbon/Label"));
         Assert.Equal("You hit a wall!", _game.Text("LevelScreen/LosePanel/Card/Message1"));
     }
@@ -213,10 +209,10 @@ public sealed class FirstMinutesTests : IDisposable
     public void TheFrameThatBuildsALevelIsMarkedSoNothingOfItIsDrawnBeforeItsStartSteps()
     {
         _game.Launch();
-        Engine.Frame(Dt);   // the manager asks for Level1; it is built at the end of this frame
+        _game.Step();   // the manager asks for Level1; it is built at the end of this frame
         Assert.Equal("Level1", Engine.ActiveSceneName);
         Assert.Equal(Engine.FrameCount, Engine.SceneBuiltFrame);
-        Engine.Frame(Dt);
+        _game.Step();
         Assert.NotEqual(Engine.FrameCount, Engine.SceneBuiltFrame);
         Assert.False(_game.Find("LevelScreen/RunCoins").ActiveSelf);   // its start step has run
     }
