@@ -11,7 +11,7 @@ public static unsafe class DesktopWindow
     const int DefaultWidth = 540, DefaultHeight = 960;
 
     /// <param name="recorder">Given with --record: told of every frame's input, before and after the frame.</param>
-    public static int Run(Engine engine, CommandLine options, Replay.Recorder? recorder = null)
+    public static int Run(Engine engine, CommandLine options, TextWriter errors, Replay.Recorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -38,6 +38,12 @@ public static unsafe class DesktopWindow
                 recorder?.BeforeFrame(dt);
                 engine.Frame(dt);
                 recorder?.AfterFrame();
+                if (Program.StartFailed(engine))
+                {
+                    result = Program.StartFailedExit(errors);
+                    saved = true;
+                    break;
+                }
 
                 Raylib.BeginDrawing();
                 DrawFrame(engine, scene, canvas, w, h);

@@ -26,16 +26,16 @@ public sealed class BeamSearch(ShotDriver driver, int beamWidth, int maxShots, i
             foreach (var parent in beam)
             {
                 foreach (int wait in Waits)
-                foreach (float aim in Aims)
-                {
-                    var trial = driver.Play([.. parent.Plan, new Shot(wait, aim)]);
-                    Trials++;
-                    if (trial.Won)
+                    foreach (float aim in Aims)
                     {
-                        if (bestWin == null || Reward(trial).CompareTo(Reward(bestWin)) > 0) bestWin = trial;
+                        var trial = driver.Play([.. parent.Plan, new Shot(wait, aim)]);
+                        Trials++;
+                        if (trial.Won)
+                        {
+                            if (bestWin == null || Reward(trial).CompareTo(Reward(bestWin)) > 0) bestWin = trial;
+                        }
+                        else if (trial.Outcome.Result == Desktop.Replay.ReplayResult.Unfinished && trial.ReadyAgain) alive.Add(trial);
                     }
-                    else if (trial.Outcome.Result == Desktop.Replay.ReplayResult.Unfinished && trial.ReadyAgain) alive.Add(trial);
-                }
             }
             // A first win ends the search a few shots later: a longer plan may break more stages.
             if (bestWin != null && lastDepth == maxShots) lastDepth = Math.Min(maxShots, depth + extraShots);

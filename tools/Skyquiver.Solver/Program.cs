@@ -17,6 +17,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        try { return Run(args); }
+        catch (Skyquiver.Desktop.StartupFailedException ex)
+        {
+            // A broken scene file: the loader's message, not a stack trace.
+            Console.Error.WriteLine($"skyquiver-solver: the game did not start: {ex.Message}");
+            return 1;
+        }
+    }
+
+    static int Run(string[] args)
+    {
         if (args.Length < 2 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
         {
             Console.Error.WriteLine(Usage);
@@ -66,8 +77,11 @@ public static class Program
         var final = driver.Play(win.Plan, withTail: true);
         var file = new ReplayFile
         {
-            Seed = start.Seed, Level = start.Level, Money = start.Money,
-            ScreenWidth = start.ScreenWidth, ScreenHeight = start.ScreenHeight,
+            Seed = start.Seed,
+            Level = start.Level,
+            Money = start.Money,
+            ScreenWidth = start.ScreenWidth,
+            ScreenHeight = start.ScreenHeight,
         };
         file.Notes.Add($"found by the solver: {string.Join(", ", win.Plan)}");
         file.Frames.AddRange(final.Frames);

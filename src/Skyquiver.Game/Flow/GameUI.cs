@@ -10,7 +10,9 @@ namespace Skyquiver.Game.Flow;
 public sealed class GameUI : Component
 {
     const float DragScale = 0.2f;
-    const float TapTime = 0.1f;
+    const double TapTime = 0.1;
+    // A release 0.1 s after the press is a tap; frame times are floats, so their sum may overshoot by a few nanoseconds.
+    const double TapSlack = 1e-6;
     const float OpeningTime = 1.3f;
 
     SceneObject _bonusLevelText = null!;
@@ -26,8 +28,9 @@ public sealed class GameUI : Component
     int _money;
     float _startPosY;
     float _maxYLength;
-    float _aimingTime;
+    double _aimingTime;
     bool _isHolding;
+    bool _claiming;
 
     public static GameUI? Instance
     {
@@ -71,13 +74,13 @@ public sealed class GameUI : Component
         GameController.Instance?.TryToStartHolding();
         _isHolding = true;
         _startPosY = Engine.Pointer.Position.Y;
-        _aimingTime = Engine.Clock;
+        _aimingTime = Engine.ClockPrecise;
         _tutorialObject.SetActive(false);
     }
 
     public void ControlPanelUp()
     {
-        if (Engine.Clock - _aimingTime > TapTime)
+        if (Engine.ClockPrecise - _aimingTime > TapTime + TapSlack)
             GameController.Instance?.TryToFinishHolding();
         else
             // A tap puts the bow back at once, even after the run has ended.
@@ -108,13 +111,23 @@ public sealed class GameUI : Component
             Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
             return;
         }
-        // The total is a 32-bit number: a huge reward stops at the top instead of wrapping negative.
-        manager.Money = Saturate((long)manager.Money + _money);
-        manager.Level = manager.Level + 1;
-        Engine.Settings.SetInt("Level", manager.Level);
-        Engine.Settings.SetInt("Money", manager.Money);
-        Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(manager.Level - 1));
-        manager.LoadNextScene();
+        if (_claiming) return;
+        _claiming = true;
+        // The level number stops at the top; the total is a 32-bit number that stops there too.
+        int level = manager.Level == int.MaxValue ? int.MaxValue : manager.Level + 1;
+        int money = Saturate((long)manager.Money + _money);
+        // Nothing is paid or stored until the next level's scene has loaded: a scene that fails to load
+        // leaves the panel up, and a second click must not pay twice.
+        int won = manager.Level;
+        manager.LoadLevel(level, fault =>
+        {
+            _claiming = false;
+            if (fault != null) return;
+            manager.Level = level;
+            manager.Money = money;
+            Engine.Settings.SetInts(("Level", level), ("Money", money));
+            Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(won));
+        });
     }
 
     public void LoseButtonClick()

@@ -20,23 +20,25 @@ public static class ReplayCommand
         long[]? ticks = options.Bench ? new long[file.Frames.Count] : null;
         ReplayRun run;
         try { run = ReplayRunner.Play(file, scenes, null, ticks); }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (StartupFailedException ex)
         {
-            errors.WriteLine($"skyquiver: the {Program.StartupScene} scene could not be loaded: {ex.Message}");
+            errors.WriteLine($"skyquiver: {path}: the game did not start: {ex.Message}");
             return 1;
         }
 
         output.WriteLine(run.Outcome);
-        if (ticks != null) WriteCost(ticks, output);
+        if (ticks != null) WriteCost(ticks.AsSpan(0, run.Outcome.Frames).ToArray(), output);
         if (file.Scene != null && run.PlayedScene != file.Scene)
         {
-            errors.WriteLine($"skyquiver: {path}: recorded on {file.Scene}, but level {file.Level} now opens {run.PlayedScene ?? "no level scene"}");
+            errors.WriteLine($"skyquiver: {path}: recorded on {Quote(file.Scene)}, but level {file.Level} now opens {run.PlayedScene ?? "no level scene"}");
             return 1;
         }
         if (file.Expect != null && file.Expect != run.Outcome)
             errors.WriteLine($"skyquiver: {path}: the file expects '{file.Expect}'");
         return 0;
     }
+
+    static string Quote(string text) => text.Length <= 80 ? text : text[..80] + "...";
 
     static void WriteCost(long[] ticks, TextWriter output)
     {

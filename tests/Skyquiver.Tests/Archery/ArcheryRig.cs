@@ -50,20 +50,23 @@ sealed class ArcheryRig : IDisposable
 
     public SceneObject Find(string path) => PlayerObject.Find(path) ?? throw new InvalidOperationException($"No {path} in the Player");
 
+    /// <summary>The frame time that Run, RunUntil and the pointer step with (a slow machine's frames are longer).</summary>
+    public float FrameTime { get; set; } = Dt;
+
     public void Run(float seconds)
     {
-        int frames = (int)MathF.Round(seconds / Dt);
-        for (int i = 0; i < frames; i++) Engine.Frame(Dt);
+        int frames = (int)MathF.Round(seconds / FrameTime);
+        for (int i = 0; i < frames; i++) Engine.Frame(FrameTime);
     }
 
     /// <summary>Runs frames until the condition holds; false if it never did within the time.</summary>
     public bool RunUntil(Func<bool> condition, float seconds)
     {
-        int frames = (int)MathF.Round(seconds / Dt);
+        int frames = (int)MathF.Round(seconds / FrameTime);
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            Engine.Frame(Dt);
+            Engine.Frame(FrameTime);
         }
         return condition();
     }
@@ -80,7 +83,7 @@ sealed class ArcheryRig : IDisposable
     void Pointer(Vector2 at, bool down)
     {
         Engine.Pointer.Update(at, down);
-        Engine.Frame(Dt);
+        Engine.Frame(FrameTime);
     }
 
     /// <summary>A full aim: press, drag over a few frames, hold, release. Returns the arrow shot, if any.</summary>

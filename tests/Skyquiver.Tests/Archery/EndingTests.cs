@@ -55,6 +55,24 @@ public class EndingTests
         NoFailures(rig);
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(15)]
+    [InlineData(24)]
+    public void At_a_low_frame_rate_the_arrow_still_hits_the_wall_first(int fps)
+    {
+        // A long frame carries both the arrow and its rider into the wall in one physics step.
+        using var rig = new ArcheryRig(e => ArcheryRig.Wall(e, "Block", new Vector3(0, 0, 12), WallSize)) { FrameTime = 1f / fps };
+        var arrow = ShootIntoWall(rig);
+        var hit = (SceneObject)arrow.GetComponent<Arrow>()!.Get("_hitParticle")!;
+
+        Assert.True(hit.ActiveSelf, string.Join("\n", rig.Engine.Log.Lines));
+        Assert.Single(rig.Engine.Log.Lines, "Game over arrow touch wall");
+        Assert.DoesNotContain("Game over player touch wall", rig.Engine.Log.Lines);
+        Assert.InRange(hit.Transform.Position.Z, 10.5f, 12.6f);
+    }
+
     [Fact]
     public void The_fall_releases_the_ragdoll_the_bow_the_quiver_and_the_spare_arrows()
     {

@@ -11,7 +11,12 @@ public class ReplayFileTests
     {
         var file = new ReplayFile
         {
-            Seed = -4, ScreenWidth = 720, ScreenHeight = 1280, Level = 12, Money = 345, Scene = "Level2",
+            Seed = -4,
+            ScreenWidth = 720,
+            ScreenHeight = 1280,
+            Level = 12,
+            Money = 345,
+            Scene = "Level2",
             Expect = new ReplayOutcome(ReplayResult.Won, 7, 4, 3),
         };
         file.Notes.Add("a note");

@@ -64,10 +64,24 @@ sealed class LevelScene
 
         return new LevelScene
         {
-            Ui = ui, Controller = controller, Camera = camera, CameraAnimator = animator, MoneyParticle = particle,
-            Bonus = bonus, ControlPanel = controlPanel, Tutorial = tutorial,
-            LosePanel = losePanel, WinPanel = winPanel, LoseButton = loseButton, WinButton = winButton,
-            Money = money, Level = level, LevelCopy = levelCopy, Reward = reward, Multiplier = multiplier, Total = total,
+            Ui = ui,
+            Controller = controller,
+            Camera = camera,
+            CameraAnimator = animator,
+            MoneyParticle = particle,
+            Bonus = bonus,
+            ControlPanel = controlPanel,
+            Tutorial = tutorial,
+            LosePanel = losePanel,
+            WinPanel = winPanel,
+            LoseButton = loseButton,
+            WinButton = winButton,
+            Money = money,
+            Level = level,
+            LevelCopy = levelCopy,
+            Reward = reward,
+            Multiplier = multiplier,
+            Total = total,
             FinishPoint = new SceneObject(engine, "FinishPoint").Transform,
             StandPoint = new SceneObject(engine, "StandPoint").Transform,
         };

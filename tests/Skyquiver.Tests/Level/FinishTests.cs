@@ -18,7 +18,11 @@ public class FinishTests
 
     static readonly Dictionary<char, Vector3> At = new()
     {
-        ['A'] = new(0, 2, 0), ['B'] = new(0, 2, 10), ['W'] = new(0, 2, 20), ['R'] = new(0, 30, 40), ['S'] = new(0, 0, 60),
+        ['A'] = new(0, 2, 0),
+        ['B'] = new(0, 2, 10),
+        ['W'] = new(0, 2, 20),
+        ['R'] = new(0, 30, 40),
+        ['S'] = new(0, 0, 60),
         ['-'] = new(0, 2, 5),
     };
 
