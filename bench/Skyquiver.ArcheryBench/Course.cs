@@ -40,7 +40,7 @@ public static class Course
         for (int frame = 0; frame < MaxFrames && rest < RestFramesMeasured; frame++)
         {
             finger.Feed(frame);
-            var run = GameController.Instance;
+            var run = GameController.Instance(engine);
             bool lost = wasLive && run is { IsGame: false, IsWon: false };
             wasLive |= run is { IsGame: true };
             Phase phase = Phase.Other;
@@ -56,7 +56,7 @@ public static class Course
             if (trace && frame % 15 == 0) Trace(engine, frame, phase);
         }
 
-        var c = GameController.Instance;
+        var c = GameController.Instance(engine);
         string result = c == null ? "no run" : c.IsWon ? "won" : c.IsGame ? "unfinished" : "lost";
         outcome = $"outcome={result} coins={c?.MoneyCount ?? 0} shots={c?.FinishHoldingCount ?? 0} frames={log.Count} " +
                   $"missed presses={finger.MissedPresses}";
@@ -87,7 +87,7 @@ public static class Course
     static bool RagdollStill(Engine engine)
     {
         // The limbs and the bow; an arrow left on the string has no live collider and falls for ever.
-        var player = Player.Instance;
+        var player = Player.Instance(engine);
         return player != null && Still(player.Transform);
     }
 
@@ -111,12 +111,12 @@ public static class Course
 
     static void Trace(Engine engine, int frame, Phase phase)
     {
-        var p = Player.Instance?.Transform.Position ?? Vector3.Zero;
-        var run = GameController.Instance;
+        var p = Player.Instance(engine)?.Transform.Position ?? Vector3.Zero;
+        var run = GameController.Instance(engine);
         RigidBody? fastest = null;
         foreach (var body in engine.FindAll<RigidBody>())
             if (!body.IsKinematic && (fastest == null || body.Velocity.Length() > fastest.Velocity.Length())) fastest = body;
-        if (Player.Instance is { } pl) Moving(pl.Transform);
+        if (Player.Instance(engine) is { } pl) Moving(pl.Transform);
         Console.WriteLine($"{frame,5} {phase,-22} player ({p.X:F1}, {p.Y:F1}, {p.Z:F1}) live={run?.IsGame} routines={engine.Routines.Count} " +
                           $"calls={engine.DelayedCalls.Count} fastest={fastest} {fastest?.Velocity.Length():F2} at {fastest?.Transform.Position}");
     }

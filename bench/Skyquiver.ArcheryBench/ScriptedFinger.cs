@@ -38,7 +38,7 @@ public sealed class ScriptedFinger(Engine engine, IReadOnlyList<Shot> shots)
         engine.Pointer.Update(_rest, false);
     }
 
-    bool PanelShown() => FindPanel(out _) && GameController.Instance is { IsGame: true };
+    bool PanelShown() => FindPanel(out _) && GameController.Instance(engine) is { IsGame: true };
 
     /// <summary>The middle of the control panel, where the finger rests between shots.</summary>
     bool FindPanel(out Vector2 centre)

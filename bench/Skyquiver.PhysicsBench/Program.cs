@@ -96,9 +96,3 @@ static SceneObject Solid(Engine e, string name, Vector3 position, Vector3 size, 
     box.IsTrigger = trigger;
     return o;
 }
-
-sealed class EntryCounter : Component
-{
-    public int Count;
-    protected override void OnTriggerEntry(Collider other) => Count++;
-}

@@ -21,12 +21,12 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Current = this;
         Log = new DebugLog(options.DataDir, options.EchoLog, options.Faults);
+        Guard = new StepGuard(Log);
         Settings = new SettingsStore(options.DataDir, Log);
         Analytics = new AnalyticsSink(options.DataDir, Log);
         Social = new SocialSdk(Log);
-        Haptics = new Haptics();
+        Haptics = new Haptics(() => ClockPrecise);
         Random = new RandomSource(options.Seed);
         Scenes = options.Scenes;
         Routines = new RoutineScheduler(this);
@@ -37,10 +37,9 @@ public sealed class Engine
         PointerEvents = new PointerDispatcher(this);
     }
 
-    /// <summary>The engine that last was made or stepped; the clock and services of code that has no scene object at hand.</summary>
-    public static Engine? Current { get; private set; }
-
     public DebugLog Log { get; }
+    /// <summary>Runs the game's steps so that one that throws is logged with its stack trace and the frame goes on.</summary>
+    public StepGuard Guard { get; }
     public SettingsStore Settings { get; }
     public AnalyticsSink Analytics { get; }
     public SocialSdk Social { get; }
@@ -77,7 +76,6 @@ public sealed class Engine
     /// <summary>One frame: clock, starts, physics, pointer, frame steps, delayed calls, routines, scene load.</summary>
     public void Frame(float dt)
     {
-        Current = this;
         FrameTime = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxFrameTime);
         ClockPrecise += FrameTime;
         FrameCount++;
@@ -108,7 +106,6 @@ public sealed class Engine
     /// <summary>Loads a scene at once, outside a frame (start-up, tests); throws what made it fail.</summary>
     public void LoadSceneNow(string sceneName)
     {
-        Current = this;
         _pendingScene = sceneName;
         _pendingLoaded = null;
         if (ApplySceneLoad() is { } failure) ExceptionDispatchInfo.Throw(failure);
@@ -236,7 +233,7 @@ public sealed class Engine
     void RunCreate(Component c)
     {
         c.Created = true;
-        Guard(c, "creation step", () => c.OnCreate());
+        Guard.Run("creation step", c, c, static c => c.OnCreate());
         if (c.IsAlive && c.SceneObject.ActiveInHierarchy) RunActivated(c);
     }
 
@@ -309,17 +306,9 @@ public sealed class Engine
     // Cleared, so a pooled array keeps no destroyed object alive.
     static void Release<T>(T[] array) => ArrayPool<T>.Shared.Return(array, clearArray: true);
 
-    void RunActivated(Component c)
-    {
-        try { c.OnActivated(); }
-        catch (Exception ex) { Log.Write($"The activation of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
-    }
+    void RunActivated(Component c) => Guard.Run("activation", c, c, static c => c.OnActivated());
 
-    void RunDeactivated(Component c)
-    {
-        try { c.OnDeactivated(); }
-        catch (Exception ex) { Log.Write($"The deactivation of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
-    }
+    void RunDeactivated(Component c) => Guard.Run("deactivation", c, c, static c => c.OnDeactivated());
 
     void RunStarts()
     {
@@ -340,7 +329,7 @@ public sealed class Engine
             {
                 var c = _frameList[i];
                 c.Started = true;
-                Guard(c, "start step", () => c.OnStart());
+                Guard.Run("start step", c, c, static c => c.OnStart());
             }
         }
         _frameList.Clear();
@@ -353,15 +342,8 @@ public sealed class Engine
         foreach (var c in _frameList)
         {
             if (!c.Started || !c.IsAlive || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
-            try { c.OnFrame(); }
-            catch (Exception ex) { Log.Write($"Frame step of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
+            Guard.Run("frame step", c, c, static c => c.OnFrame());
         }
         _frameList.Clear();
-    }
-
-    internal void Guard(Component c, string step, Action action)
-    {
-        try { action(); }
-        catch (Exception ex) { Log.Write($"The {step} of {c} failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 }

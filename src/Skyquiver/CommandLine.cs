@@ -16,6 +16,9 @@ public sealed class CommandLine
           --seed N            seed of the game's random source
           --bench             headless benchmark: frame cost and memory allocated per frame
                               (with --replay: the cost of each frame of the replayed level)
+          --bench-window      with --replay: play the recording in the window as fast as it goes
+                              and print its frame rate beside that of an empty window
+          --size WxH          the window's size for --bench-window (default the recording's)
           --record FILE       record the pointer of the level played, written when the level is
                               left or the window closes
           --replay FILE       play a recording headless (--headless may be given) and print
@@ -35,6 +38,9 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public int Seed { get; private set; } = 1;
     public bool Bench { get; private set; }
+    public bool BenchWindow { get; private set; }
+    public int? WindowWidth { get; private set; }
+    public int? WindowHeight { get; private set; }
     public bool Demo { get; private set; }
     public bool DebugKeys { get; private set; }
     public string? Record { get; private set; }
@@ -56,6 +62,8 @@ public sealed class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--bench-window": o.BenchWindow = true; break;
+                case "--size": o.Size(o.Value(args, ref i)); break;
                 case "--demo": o.Demo = true; break;
                 case "--debug-keys": o.DebugKeys = true; break;
                 case "--data-dir": dataDir = o.Value(args, ref i); break;
@@ -83,7 +91,17 @@ public sealed class CommandLine
         }
         if (o.Error != null || o.Help) return o;
 
-        if (o.Screenshot != null && (o.Headless || o.Bench || o.Replay != null))
+        if (o.BenchWindow)
+        {
+            o.Error = o.Replay == null ? "--bench-window needs --replay FILE."
+                : o.Headless || o.Bench || o.Record != null ? "--bench-window plays in the window, so it cannot be used with --headless, --bench or --record."
+                : null;
+            o.DataDir = dataDir ?? DefaultDataDir(env);
+            return o;
+        }
+        if (o.WindowWidth != null)
+            o.Error = "--size is for --bench-window.";
+        else if (o.Screenshot != null && (o.Headless || o.Bench || o.Replay != null))
             o.Error = "--screenshot needs the window, so it cannot be used with --headless or --bench.";
         else if (o.Record != null && (o.Headless || o.Bench))
             o.Error = "--record needs the window, so it cannot be used with --headless or --bench.";
@@ -122,6 +140,19 @@ public sealed class CommandLine
             return null;
         }
         return args[++i];
+    }
+
+    void Size(string? v)
+    {
+        if (v == null) return;
+        string[] parts = v.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 64 && h >= 64 && w <= 8192 && h <= 8192)
+        {
+            WindowWidth = w;
+            WindowHeight = h;
+        }
+        else Error = $"--size needs WIDTHxHEIGHT in pixels (64 to 8192), not '{v}'.";
     }
 
     int? Int(IReadOnlyList<string> args, ref int i)

@@ -9,12 +9,14 @@ namespace Skyquiver.Desktop;
 public static unsafe class DesktopWindow
 {
     const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>What the picture needs of the window, apart from vsync.</summary>
+    internal const ConfigFlags QualityFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     /// <param name="recorder">Given with --record: told of every frame's input, before and after the frame.</param>
     public static int Run(Engine engine, CommandLine options, TextWriter errors, Replay.Recorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(QualityFlags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyquiver");
         FitToMonitor();
         Raylib.SetTargetFPS(60);
@@ -33,7 +35,7 @@ public static unsafe class DesktopWindow
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 engine.Screen.Resize(w, h);
                 FeedPointer(engine.Pointer, h);
-                if (options.DebugKeys) FeedDebugKeys();
+                if (options.DebugKeys) FeedDebugKeys(engine);
                 float dt = Raylib.GetFrameTime();
                 recorder?.BeforeFrame(dt);
                 engine.Frame(dt);
@@ -69,7 +71,7 @@ public static unsafe class DesktopWindow
         return result;
     }
 
-    static void DrawFrame(Engine engine, SceneRenderer scene, CanvasRenderer canvas, int w, int h)
+    internal static void DrawFrame(Engine engine, SceneRenderer scene, CanvasRenderer canvas, int w, int h)
     {
         var haptic = HapticFeedback.At(engine.Haptics, engine.ClockPrecise);
         Raylib.ClearBackground(Color.Black);
@@ -110,14 +112,14 @@ public static unsafe class DesktopWindow
         pointer.Update(new Vector2(at.X, screenHeight - at.Y), down);
     }
 
-    static void FeedDebugKeys()
+    static void FeedDebugKeys(Engine engine)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.W)) DebugKeys.Win();
-        if (Raylib.IsKeyPressed(KeyboardKey.L)) DebugKeys.Lose();
+        if (Raylib.IsKeyPressed(KeyboardKey.W)) DebugKeys.Win(engine);
+        if (Raylib.IsKeyPressed(KeyboardKey.L)) DebugKeys.Lose(engine);
     }
 
     /// <summary>Reads the back buffer before it is presented (TakeScreenshot would drop the folder of the path).</summary>
-    static int SaveScreenshot(string path, Engine engine)
+    internal static int SaveScreenshot(string path, Engine engine)
     {
         try
         {

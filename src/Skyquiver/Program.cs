@@ -27,6 +27,7 @@ public static class Program
             return 0;
         }
 
+        if (options.BenchWindow) return Bench.WindowBench.Run(options, (scenes ?? CreateScenes)(options), output, errors);
         if (options.Replay != null) return ReplayCommand.Run(options, (scenes ?? CreateScenes)(options), output, errors);
 
         Engine engine;

@@ -9,11 +9,13 @@ namespace Skyquiver.Solver;
 /// skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR]: searches, headless, for input that wins the
 /// level with that number (from a first launch's money of 0) and writes it as a replay file that expects
 /// its outcome. Exit 0 when won, 1 when no win was found, 2 for a bad command line.
+/// skyquiver-solver --tolerance [LEVEL...]: how forgiving each level's stored winning input is (see Tolerance).
 /// </summary>
 public static class Program
 {
     const string Usage = "Usage: skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR]\n" +
-                         "       skyquiver-solver LEVEL --try WAIT:AIM,WAIT:AIM...   (plays one plan and traces it)";
+                         "       skyquiver-solver LEVEL --try WAIT:AIM,WAIT:AIM...   (plays one plan and traces it)\n" +
+                         "       skyquiver-solver --tolerance [LEVEL...] [--trials N] [--replays DIR] [--scenes DIR]";
 
     public static int Main(string[] args)
     {
@@ -28,6 +30,7 @@ public static class Program
 
     static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--tolerance") return Tolerance.Run(args.Skip(1).ToArray(), Usage);
         if (args.Length < 2 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
         {
             Console.Error.WriteLine(Usage);
@@ -99,9 +102,9 @@ public static class Program
     }
 
     /// <param name="folder">Another scenes folder (a level still being made); by default the program's own.</param>
-    static SceneLibrary Scenes(string? folder = null) => new([typeof(GameController).Assembly], folder);
+    internal static SceneLibrary Scenes(string? folder = null) => new([typeof(GameController).Assembly], folder);
 
-    static ReplayFile Start(int level, int seed) =>
+    internal static ReplayFile Start(int level, int seed) =>
         new() { Seed = seed, Level = level, Money = 0, ScreenWidth = 540, ScreenHeight = 960 };
 
     /// <summary>Plays one plan and prints the character's course every quarter second, with the game's log lines.</summary>
@@ -125,9 +128,9 @@ public static class Program
         {
             var log = engine.Log.Lines;
             for (; logged < log.Count; logged++) Console.WriteLine($"{engine.FrameCount,5}  log: {log[logged]}");
-            if (engine.FrameCount == 3) Console.WriteLine($"scene {engine.ActiveSceneName}, {engine.Objects.Count} objects, player {Skyquiver.Game.Archery.Player.Instance != null}, bow {engine.FindFirst<Skyquiver.Game.Archery.Bow>() != null}");
+            if (engine.FrameCount == 3) Console.WriteLine($"scene {engine.ActiveSceneName}, {engine.Objects.Count} objects, player {Skyquiver.Game.Archery.Player.Instance(engine) != null}, bow {engine.FindFirst<Skyquiver.Game.Archery.Bow>() != null}");
             if (engine.FrameCount % 15 != 0) return;
-            var p = Skyquiver.Game.Archery.Player.Instance;
+            var p = Skyquiver.Game.Archery.Player.Instance(engine);
             if (p.Exists())
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{engine.FrameCount,5}  player z={p!.Transform.Position.Z:F2} y={p.Transform.Position.Y:F2} pitch={p.Transform.EulerAngles.X:F0}"));

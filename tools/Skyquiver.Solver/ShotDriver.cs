@@ -72,7 +72,7 @@ public sealed class ShotDriver
         if (withTail && session.Watch.Result == ReplayResult.Won)
             for (int i = 0; i < TailFrames; i++) Feed(finger, false);
 
-        var player = Player.Instance;
+        var player = Player.Instance(engine);
         var pos = player.Exists() ? player!.Transform.Position : Vector3.Zero;
         int arrows = engine.FindFirst<ArrowHolder>()?.Count ?? 0;
         return new Trial(plan.ToArray(), session.Outcome, ready, pos.Z, pos.Y, arrows, frames);
@@ -81,7 +81,7 @@ public sealed class ShotDriver
     /// <summary>The bow holds a ready arrow and the control panel can be pressed; the finger goes to the panel's middle.</summary>
     static bool Ready(Engine engine, ref Vector2 finger)
     {
-        if (GameController.Instance is not { IsGame: true }) return false;
+        if (GameController.Instance(engine) is not { IsGame: true }) return false;
         var bow = engine.FindFirst<Bow>();
         if (bow == null || !bow.HasArrowInHand()) return false;
         foreach (var area in engine.FindAll<PressArea>())

@@ -8,10 +8,10 @@ namespace Skyquiver.Game.Archery;
 /// <summary>The bow and its reload cycle: draw 1 s after each shot, pull 0.6 s later, ready 0.3 s after that.</summary>
 public sealed class Bow : Component
 {
-    Transform? _arrowSpawnPoint;
-    Collider? _collider;
-    RigidBody? _rb;
-    Animator? _bowstringAnimator;
+    Transform _arrowSpawnPoint = null!;
+    Collider _collider = null!;
+    RigidBody _rb = null!;
+    Animator _bowstringAnimator = null!;
     SceneObject? _previousArrow;
     SceneObject? _currentArrow;
     bool _readyToShoot;
@@ -23,15 +23,15 @@ public sealed class Bow : Component
 
     public void ShootArrow(float speed, float angleSpeed)
     {
-        if (!GameController.Instance!.IsGame) return;
+        if (!GameController.Instance(Engine)!.IsGame) return;
         if (_previousArrow != null && _currentArrow != null) _previousArrow.GetComponent<Arrow>()!.StopFlight();
         if (_currentArrow != null)
         {
-            _bowstringAnimator!.Play("Free");
+            _bowstringAnimator.Play("Free");
             var arrow = _currentArrow.GetComponent<Arrow>()!;
             arrow.StartFlight(speed, angleSpeed);
             Engine.Haptics.Light();
-            Player.Instance!.JumpOnArrow(arrow.PlayerArrowPoint!);
+            Player.Instance(Engine)!.JumpOnArrow(arrow.PlayerArrowPoint);
             _readyToShoot = false;
             CallLater(nameof(SpawnNewArrow), 1f);
         }
@@ -46,12 +46,12 @@ public sealed class Bow : Component
     {
         _previousArrow = _currentArrow;
         _currentArrow = null;
-        Player.Instance!.TryToGetArrow();
+        Player.Instance(Engine)!.TryToGetArrow();
     }
 
     public void TryToSpawnNewArrowFromGate()
     {
-        if (_currentArrow == null) Player.Instance!.TryToGetArrow();
+        if (_currentArrow == null) Player.Instance(Engine)!.TryToGetArrow();
     }
 
     public void PullStringDelay(SceneObject? arrow, float delay)
@@ -69,7 +69,7 @@ public sealed class Bow : Component
 
     void PullString()
     {
-        _bowstringAnimator!.Play("Pull");
+        _bowstringAnimator.Play("Pull");
         CallLater(nameof(ReadyToShoot), 0.3f);
     }
 
@@ -81,9 +81,9 @@ public sealed class Bow : Component
     {
         if (_currentArrow != null) _currentArrow.GetComponent<Arrow>()!.StopFlight();
         if (_previousArrow != null) _previousArrow.GetComponent<Arrow>()!.StopFlight();
-        _collider!.Enabled = true;
-        _rb!.IsKinematic = false;
+        _collider.Enabled = true;
+        _rb.IsKinematic = false;
         _rb.UseGravity = true;
-        _bowstringAnimator!.Play("Free");
+        _bowstringAnimator.Play("Free");
     }
 }

@@ -32,15 +32,12 @@ public sealed class GameUI : Component
     bool _isHolding;
     bool _claiming;
 
-    public static GameUI? Instance
-    {
-        get => Singletons.Of<GameUI>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the level screen of the engine's level scene; set in the creation step.</summary>
+    public static GameUI? Instance(Engine engine) => engine.Singletons.Get<GameUI>();
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Engine.Singletons.Set(this);
         _maxYLength = Engine.Screen.Height * DragScale;
         // Nothing can be pressed while the level comes up.
         _controlPanel.SetActive(false);
@@ -52,7 +49,7 @@ public sealed class GameUI : Component
     protected override void OnStart()
     {
         // A level opened on its own keeps its designed labels.
-        if (GlobalGameManager.Instance is not { IsAlive: true } manager) return;
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager) return;
 
         _levelText.Text = "Level " + Decimal(manager.Level);
         _levelText.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text = _levelText.Text;
@@ -66,12 +63,12 @@ public sealed class GameUI : Component
         if (!_isHolding) return;
         // Unclamped: the character limits the bow's pitch itself.
         float angleDelta = (Engine.Pointer.Position.Y - _startPosY) / _maxYLength;
-        GameController.Instance?.TryToHold(angleDelta);
+        GameController.Instance(Engine)?.TryToHold(angleDelta);
     }
 
     public void ControlPanelDown()
     {
-        GameController.Instance?.TryToStartHolding();
+        GameController.Instance(Engine)?.TryToStartHolding();
         _isHolding = true;
         _startPosY = Engine.Pointer.Position.Y;
         _aimingTime = Engine.ClockPrecise;
@@ -81,10 +78,10 @@ public sealed class GameUI : Component
     public void ControlPanelUp()
     {
         if (Engine.ClockPrecise - _aimingTime > TapTime + TapSlack)
-            GameController.Instance?.TryToFinishHolding();
+            GameController.Instance(Engine)?.TryToFinishHolding();
         else
             // A tap puts the bow back at once, even after the run has ended.
-            Player.Instance?.ClearAiming();
+            Player.Instance(Engine)?.ClearAiming();
         _isHolding = false;
     }
 
@@ -106,7 +103,7 @@ public sealed class GameUI : Component
 
     public void WinButtonClick()
     {
-        if (GlobalGameManager.Instance is not { IsAlive: true } manager)
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
         {
             Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
             return;
@@ -132,7 +129,7 @@ public sealed class GameUI : Component
 
     public void LoseButtonClick()
     {
-        if (GlobalGameManager.Instance is not { IsAlive: true } manager)
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
         {
             Engine.Log.Write("Lose button pressed with no progress manager; nothing is sent");
             return;

@@ -12,11 +12,11 @@ public sealed class GlobalGameManager : Component, ISceneChecked
 
     static readonly (string Key, int Value)[] FirstLaunch = [(MoneyKey, 0), (LevelKey, 1), ("Vibrate", 1), ("Sound", 1)];
 
-    public static GlobalGameManager? Instance
-    {
-        get => Singletons.Of<GlobalGameManager>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the engine's progress manager, the first one made; set in the creation step.</summary>
+    public static GlobalGameManager? Instance(Engine engine) => engine.Singletons.Get<GlobalGameManager>();
+
+    /// <summary>The level scenes in the order that the level numbers go through them.</summary>
+    public IReadOnlyList<string> SceneNames => _sceneNames;
 
     public int Level { get; set; }
     public int Money { get; set; }
@@ -27,7 +27,7 @@ public sealed class GlobalGameManager : Component, ISceneChecked
     protected override void OnCreate()
     {
         // A second start-up scene must not take over the manager that holds the progress.
-        if (!Instance.Exists()) Instance = this;
+        if (!Instance(Engine).Exists()) Engine.Singletons.Set(this);
 
         var settings = Engine.Settings;
         // First launch: the defaults in one save. A hand-edited file that lacks "Level" keeps what it has.

@@ -8,13 +8,10 @@ public sealed class FinishStagesHolder : Component
     public Transform? LastFinishPoint;
     public int LastMultiplier;
 
-    public static FinishStagesHolder? Instance
-    {
-        get => Singletons.Of<FinishStagesHolder>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the finish stages holder of the engine's level scene; set in the creation step.</summary>
+    public static FinishStagesHolder? Instance(Engine engine) => engine.Singletons.Get<FinishStagesHolder>();
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Engine.Singletons.Set(this);
 
     public void SetFinishPoint(Transform? p, int multiplier)
     {

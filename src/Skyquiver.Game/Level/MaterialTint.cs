@@ -6,15 +6,15 @@ namespace Skyquiver.Game.Level;
 /// Recolours the material that a placed piece's renderers share (a stage's glass and all its shards) with a
 /// copy of its own: every placement in a scene shares the template's materials, so each tint needs its own copy.
 /// </summary>
-public sealed class MaterialTint : Component, ISceneChecked
+public sealed class MaterialTint : Component
 {
-    MeshRenderer? _renderer;
+    MeshRenderer _renderer = null!;
     Colour _color = Colour.White;
     Colour _emission = Colour.Black;
 
     protected override void OnCreate()
     {
-        var shared = _renderer!.SharedMaterial;
+        var shared = _renderer.SharedMaterial;
         var own = shared.Clone();
         own.Color = _color;
         own.SetColor("_EmissionColor", _emission);
@@ -27,6 +27,4 @@ public sealed class MaterialTint : Component, ISceneChecked
             if (c is MeshRenderer r && r.SharedMaterial == from) r.SharedMaterial = to;
         foreach (var child in t.Children) Retint(child, from, to);
     }
-
-    public string? CheckScene() => _renderer == null ? "_renderer must name the renderer whose material is tinted" : null;
 }

@@ -7,11 +7,11 @@ namespace Skyquiver.Game.Level;
 /// <summary>A finish stage: shatters when the character breaks through and records its multiplier.</summary>
 public sealed class Stage : Component, ISceneChecked
 {
-    FinishStagesHolder? _holder;
-    Transform? _finishPoint;
+    FinishStagesHolder _holder = null!;
+    Transform _finishPoint = null!;
     int _multiplier;
-    SceneObject? _wholePart;
-    SceneObject? _cellPart;
+    SceneObject _wholePart = null!;
+    SceneObject _cellPart = null!;
     RigidBody[] _cellRb = [];
     Collider[] _cellCollider = [];
 
@@ -20,8 +20,8 @@ public sealed class Stage : Component, ISceneChecked
     protected override void OnTriggerEntry(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player")) return;
-        _wholePart!.SetActive(false);
-        _cellPart!.SetActive(true);
+        _wholePart.SetActive(false);
+        _cellPart.SetActive(true);
         for (int i = 0; i < _cellRb.Length; i++)
         {
             var rb = _cellRb[i];
@@ -34,13 +34,11 @@ public sealed class Stage : Component, ISceneChecked
             StartRoutine(LerpFunctions.LocalScaleWithDelay(1f, rb.Transform, Vector3.Zero, 1f));
             StartRoutine(LerpFunctions.Deactivate(rb.SceneObject, 2f));
         }
-        _holder!.SetFinishPoint(_finishPoint, _multiplier);
+        _holder.SetFinishPoint(_finishPoint, _multiplier);
     }
 
     // Piece i's body and collider are paired by index; a short collider list would break the stage mid-throw.
     public string? CheckScene() =>
-        _holder == null ? "_holder must name the level's FinishStagesHolder"
-        : _wholePart == null || _cellPart == null ? "_wholePart and _cellPart must both be set"
-        : _cellCollider.Length < _cellRb.Length ? $"_cellCollider has {_cellCollider.Length} entries for {_cellRb.Length} bodies in _cellRb"
+        _cellCollider.Length < _cellRb.Length ? $"_cellCollider has {_cellCollider.Length} entries for {_cellRb.Length} bodies in _cellRb"
         : null;
 }

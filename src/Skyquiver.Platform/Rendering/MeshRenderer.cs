@@ -1,7 +1,5 @@
 namespace Skyquiver.Platform;
 
-public enum MeshShape { Box, Sphere, Cylinder, Cone, Capsule, Plane }
-
 /// <summary>A generated mesh drawn with one material. The mesh spans one unit; the transform's scale sizes it.</summary>
 public class MeshRenderer : Component
 {
@@ -23,19 +21,5 @@ public class MeshRenderer : Component
     {
         get => _own ??= _shared.Clone();
         set { _own = value; }
-    }
-}
-
-/// <summary>A deformable mesh: blend-shape weights scale the mesh along its shape's axes.</summary>
-public sealed class SkinnedMeshRenderer : MeshRenderer
-{
-    readonly List<float> _weights = new();
-
-    public float GetBlendShapeWeight(int index) => index < _weights.Count ? _weights[index] : 0f;
-
-    public void SetBlendShapeWeight(int index, float weight)
-    {
-        while (_weights.Count <= index) _weights.Add(0f);
-        _weights[index] = weight;
     }
 }

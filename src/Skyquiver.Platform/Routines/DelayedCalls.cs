@@ -64,10 +64,7 @@ public sealed class DelayedCalls
             var c = _due[i];
             if (!c.Target.IsAlive) continue;
             try { c.Method.Invoke(c.Target, null); }
-            catch (TargetInvocationException ex)
-            {
-                _engine.Log.Write($"Delayed call {c.Method.Name} on {c.Target} failed: {ex.InnerException?.Message}");
-            }
+            catch (Exception ex) { _engine.Guard.Report("delayed call", c.Target, ex, c.Method.Name); }
         }
         _due.Clear();
     }

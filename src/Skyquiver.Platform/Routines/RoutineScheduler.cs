@@ -86,14 +86,7 @@ public sealed class RoutineScheduler
 
     bool Step(ref Entry e)
     {
-        bool more;
-        try { more = e.Routine.Advance(); }
-        catch (Exception ex)
-        {
-            _engine.Log.Write($"Routine on {e.Host} failed: {ex.GetType().Name}: {ex.Message}");
-            return false;
-        }
-        if (!more) return false;
+        if (!_engine.Guard.Run("routine", e.Host, (Routine: e.Routine, Engine: _engine), static s => s.Routine.Advance(s.Engine))) return false;
         var wait = e.Routine.CurrentWait;
         e.HandedOutFrame = _engine.FrameCount;
         if (wait != null) TimedWaitCount++;

@@ -77,7 +77,7 @@ public sealed class SceneLibrary : ISceneSource
         var source = SceneFileParser.Parse(display, File.ReadAllText(ScenePath(sceneName)), null, errors);
         errors.ThrowIfAny();
         var roots = new SceneExpander(this, _types, errors).ExpandScene(source!);
-        new ScenePlanner(new ValuePlanner(this, _types, errors)).Plan(roots);
+        new ScenePlanner(new ValuePlanner(this, _types, errors), display, errors).Plan(roots);
         errors.ThrowIfAny();
         _scenes[sceneName] = roots;
         return roots;
@@ -106,8 +106,12 @@ public sealed class SceneLibrary : ISceneSource
                 _templates[name] = t;
                 _templatesThisLoad.Add(name);
                 var root = new SceneExpander(this, _types, own).ExpandTemplate(source, name);
-                if (root != null) new ScenePlanner(new ValuePlanner(this, _types, own)).Plan([root]);
+                // A placed copy may get its missing references from the scene that places it (checked there);
+                // a copy that code builds on its own may not.
+                var unset = new SceneErrors();
+                if (root != null) new ScenePlanner(new ValuePlanner(this, _types, own), display, unset).Plan([root]);
                 t.Root = root;
+                t.Unset = unset.Lines.ToArray();
             }
             if (own.Count == 0) return t;
             _templates.Remove(name);

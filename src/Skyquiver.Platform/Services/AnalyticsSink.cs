@@ -2,10 +2,6 @@ using System.Text.Json;
 
 namespace Skyquiver.Platform.Services;
 
-public enum ProgressionStatus { Undefined = 0, Start = 1, Complete = 2, Fail = 3 }
-
-public readonly record struct ProgressionEvent(ProgressionStatus Status, string Progression);
-
 /// <summary>Progression events as JSON lines in analytics.jsonl, flushed per event.</summary>
 public sealed class AnalyticsSink
 {

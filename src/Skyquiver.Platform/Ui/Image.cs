@@ -1,7 +1,5 @@
 namespace Skyquiver.Platform;
 
-public enum ImageShape { Rectangle, Rounded, Circle }
-
 /// <summary>A coloured picture on the canvas; the fill amount is kept within 0..1 and fills from the left.</summary>
 public sealed class Image : Component
 {
@@ -9,11 +7,4 @@ public sealed class Image : Component
     public Colour Color { get; set; } = Colour.White;
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
     public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
-}
-
-/// <summary>A picture drawn from a plain texture file (bundled under assets), tinted by its colour.</summary>
-public sealed class RawImage : Component
-{
-    public Colour Color { get; set; } = Colour.White;
-    public string Texture { get; set; } = "";
 }

@@ -142,10 +142,6 @@ public sealed class PointerDispatcher
         if (action == null) return;
         // A failing handler is logged like a failing frame step; the frame goes on.
         try { action.Invoke(); }
-        catch (System.Reflection.TargetInvocationException ex)
-        {
-            var inner = ex.InnerException ?? ex;
-            _engine.Log.Write($"Pointer event {action} of {source} failed: {inner.GetType().Name}: {inner.Message}");
-        }
+        catch (Exception ex) { _engine.Guard.Report("pointer event", source, ex, action); }
     }
 }

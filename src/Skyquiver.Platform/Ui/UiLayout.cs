@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Skyquiver.Platform;
 
-/// <summary>A rectangle by its lower-left corner and size.</summary>
-public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
-{
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-}
-
 /// <summary>
 /// Places canvas rectangles on the screen: the 1080 x 1920 reference canvas is scaled uniformly to fit
 /// the window and centred (letterboxed, never stretched). All rectangles have y growing upward.

@@ -17,6 +17,9 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Texture2D _dot;
     ViewCamera _view;
 
+    /// <summary>Meshes drawn and immediate-mode batches flushed in the last Draw.</summary>
+    public int DrawCalls { get; private set; }
+
     public SceneRenderer(FontCache fonts, Utf8Cache texts)
     {
         _fonts = fonts;
@@ -40,6 +43,7 @@ sealed unsafe class SceneRenderer : IDisposable
             else if (env == null && c is Platform.Environment e && Visible(e)) env = e;
         }
         _view = ViewCamera.From(camera, shake);
+        DrawCalls = 2; // the sky, and the effects' batch
 
         Raylib.DrawRectangleGradientV(0, 0, width, height,
             Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f)),
@@ -104,6 +108,7 @@ sealed unsafe class SceneRenderer : IDisposable
         _lit.SetColour(material.Color);
         _lit.SetEmission(material.HasColor("_EmissionColor") ? material.GetColor("_EmissionColor") : Colour.Black);
         Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, Convert.ToRaylib(world));
+        DrawCalls++;
     }
 
     void DrawSprite(Sprite s)

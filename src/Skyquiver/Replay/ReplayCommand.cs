@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skyquiver.Desktop.Bench;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Desktop.Replay;
@@ -17,9 +18,10 @@ public static class ReplayCommand
             return 2;
         }
 
-        long[]? ticks = options.Bench ? new long[file.Frames.Count] : null;
+        var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
+        long start = Stopwatch.GetTimestamp();
         ReplayRun run;
-        try { run = ReplayRunner.Play(file, scenes, null, ticks); }
+        try { run = ReplayRunner.Play(file, scenes, null, meter); }
         catch (StartupFailedException ex)
         {
             errors.WriteLine($"skyquiver: {path}: the game did not start: {ex.Message}");
@@ -27,7 +29,12 @@ public static class ReplayCommand
         }
 
         output.WriteLine(run.Outcome);
-        if (ticks != null) WriteCost(ticks.AsSpan(0, run.Outcome.Frames).ToArray(), output);
+        if (meter != null)
+        {
+            meter.LevelMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            output.WriteLine(meter.Line());
+            meter.WriteAllocatingFrames(output);
+        }
         if (file.Scene != null && run.PlayedScene != file.Scene)
         {
             errors.WriteLine($"skyquiver: {path}: recorded on {Quote(file.Scene)}, but level {file.Level} now opens {run.PlayedScene ?? "no level scene"}");
@@ -39,19 +46,4 @@ public static class ReplayCommand
     }
 
     static string Quote(string text) => text.Length <= 80 ? text : text[..80] + "...";
-
-    static void WriteCost(long[] ticks, TextWriter output)
-    {
-        long total = 0;
-        foreach (long t in ticks) total += t;
-        var sorted = (long[])ticks.Clone();
-        Array.Sort(sorted);
-        int n = sorted.Length;
-        double median = n == 0 ? 0 : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
-        double ms = 1000.0 / Stopwatch.Frequency;
-        output.WriteLine($"median frame: {median * ms:F4} ms");
-        output.WriteLine($"total: {total * ms:F2} ms");
-        // The first frame builds the level scene (and warms the JIT), so it is given on its own.
-        if (n > 0) output.WriteLine($"first frame: {ticks[0] * ms:F2} ms, slowest: {sorted[n - 1] * ms:F2} ms");
-    }
 }

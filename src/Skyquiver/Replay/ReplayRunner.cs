@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Skyquiver.Desktop.Bench;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Desktop.Replay;
@@ -10,9 +10,9 @@ public static class ReplayRunner
     public const int PanelFrames = 4 * 60;
 
     /// <param name="afterFrame">Called after every frame with the engine and the frame's number (from 1).</param>
-    /// <param name="frameTicks">When given (one per frame), receives the Stopwatch ticks that each frame took.</param>
+    /// <param name="meter">When given, times every frame and counts what it allocated.</param>
     /// <remarks>Stops <see cref="PanelFrames"/> after the outcome is known; the rest of the file is not played.</remarks>
-    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, long[]? frameTicks = null)
+    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, FrameMeter? meter = null)
     {
         using var session = new ReplaySession(file, scenes);
         int r = 0;
@@ -20,9 +20,9 @@ public static class ReplayRunner
         {
             for (; r < file.Resizes.Count && file.Resizes[r].Frame <= i; r++)
                 session.Resize(file.Resizes[r].Width, file.Resizes[r].Height);
-            long t0 = frameTicks != null ? Stopwatch.GetTimestamp() : 0;
+            meter?.Begin();
             session.Step(file.Frames[i]);
-            if (frameTicks != null) frameTicks[i] = Stopwatch.GetTimestamp() - t0;
+            meter?.End();
             afterFrame?.Invoke(session.Engine, i + 1);
             if (session.Watch.Ended && i + 1 >= session.Watch.EndFrame + PanelFrames) break;
         }

@@ -37,6 +37,7 @@ public sealed class ReplaySession : IDisposable
             Engine.Settings.SetInt("Money", start.Money);
             Engine.Settings.SetInt("Level", start.Level);
         }
+        Watch = new ReplayWatch(Engine);
         try { Engine.LoadSceneNow(Program.StartupScene); }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -46,7 +47,7 @@ public sealed class ReplaySession : IDisposable
     }
 
     public Engine Engine { get; }
-    public ReplayWatch Watch { get; } = new();
+    public ReplayWatch Watch { get; }
     public int Frames { get; private set; }
     /// <summary>The first scene that the start-up scene handed over to; null until it has.</summary>
     public string? PlayedScene { get; private set; }

@@ -13,7 +13,8 @@ namespace Skyquiver.Tests.Archery;
 sealed class ArcheryRig : IDisposable
 {
     public const float Dt = 1 / 60f;
-    public static readonly SceneLibrary Library = new([typeof(GameController).Assembly]);
+    // Per rig: a library caches what it has parsed, and rigs run side by side.
+    public readonly SceneLibrary Library = new([typeof(GameController).Assembly]);
 
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "sq-archery-" + Guid.NewGuid().ToString("N"));
     public readonly Engine Engine;
@@ -24,7 +25,6 @@ sealed class ArcheryRig : IDisposable
 
     public ArcheryRig(Action<Engine>? extra = null, Action<SceneObject>? tune = null)
     {
-        if (GlobalGameManager.Instance is { IsAlive: true } stale) stale.SceneObject.Destroy();
         Engine = new Engine(new EngineOptions { DataDir = Dir, Scenes = _scenes });
         _scenes.Add("Level", e =>
         {

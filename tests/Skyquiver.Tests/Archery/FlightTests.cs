@@ -13,7 +13,7 @@ public class FlightTests
     {
         var rig = new ArcheryRig();
         rig.Engine.Frame(Dt);   // the run is live from the controller's start step
-        var o = ArcheryRig.Library.GetTemplate("Arrow").Instantiate(rig.Engine);
+        var o = rig.Library.GetTemplate("Arrow").Instantiate(rig.Engine);
         o.Transform.Position = at;
         o.Transform.EulerAngles = euler;
         rig.Engine.Frame(Dt);   // its start step makes it inert

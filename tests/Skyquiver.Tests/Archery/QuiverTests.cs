@@ -57,7 +57,7 @@ public class QuiverTests
             new SceneObject(e, "GlobalGameManager").AddComponent<GlobalGameManager>();
         });
         rig.Engine.Frame(ArcheryRig.Dt);
-        Assert.Equal(level, GlobalGameManager.Instance!.Level);
+        Assert.Equal(level, GlobalGameManager.Instance(rig.Engine)!.Level);
         Assert.Equal("5", rig.Counter.Text);
         Assert.Equal(shown, rig.Counter.SceneObject.ActiveSelf);
     }

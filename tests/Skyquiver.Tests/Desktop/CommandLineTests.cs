@@ -33,6 +33,16 @@ public class CommandLineTests
         Assert.True(bench.Headless);
     }
 
+    [Fact]
+    public void BenchWindowTakesASizeAndStaysInTheWindow()
+    {
+        var o = CommandLine.Parse("--bench-window --replay a.replay --size 1080x1920 --frames 30 --screenshot s.png".Split(' '), NoEnv);
+        Assert.Null(o.Error);
+        Assert.True(o.BenchWindow);
+        Assert.False(o.Headless);
+        Assert.Equal((1080, 1920, 30), (o.WindowWidth, o.WindowHeight, o.Frames));
+    }
+
     [Theory]
     [InlineData("/data", "/data/skyquiver")]
     [InlineData("", "/home/u/.local/share/skyquiver")]
@@ -67,6 +77,11 @@ public class CommandLineTests
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--bench --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--bench-window", "--bench-window needs --replay")]
+    [InlineData("--bench-window --bench --replay a.replay", "cannot be used with --headless, --bench")]
+    [InlineData("--size 540x960", "--size is for --bench-window")]
+    [InlineData("--bench-window --replay a.replay --size 540", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--bench-window --replay a.replay --size 10x960", "not '10x960'")]
     public void BadCommandLinesSayWhy(string line, string message)
     {
         var o = CommandLine.Parse(line.Split(' '), NoEnv);

@@ -21,7 +21,7 @@ public sealed class DebugKeysTests : IDisposable
     public void WinShowsTheWinPanelWithCoinsTimesThree()
     {
         _game.Launch().RunUntil(1.5f);
-        DebugKeys.Win();
+        DebugKeys.Win(_game.Engine);
         Assert.Equal("Finish", _game.CameraView);
         _game.Run(3.1f);
         Assert.True(_game.Find("LevelScreen/WinPanel").ActiveSelf);
@@ -34,8 +34,8 @@ public sealed class DebugKeysTests : IDisposable
     public void LoseShowsTheLosePanelAndAWinAfterItChangesNothing()
     {
         _game.Launch().RunUntil(1.5f);
-        DebugKeys.Lose();
-        DebugKeys.Win();
+        DebugKeys.Lose(_game.Engine);
+        DebugKeys.Win(_game.Engine);
         Assert.Equal("GameOver", _game.CameraView);
         _game.Run(3.1f);
         Assert.True(_game.Find("LevelScreen/LosePanel").ActiveSelf);

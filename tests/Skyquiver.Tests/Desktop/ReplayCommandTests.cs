@@ -84,9 +84,12 @@ public sealed class ReplayCommandTests : IDisposable
     {
         var (code, output, _) = Run("--bench", "--replay", Save(ReplayCourse.File([0.5f, -1f])));
         Assert.Equal(0, code);
-        Assert.StartsWith("outcome=lost coins=1 multiplier=0 frames=", output);
-        Assert.Matches(@"median frame: \d+\.\d{4} ms", output);
-        Assert.Matches(@"total: \d+\.\d{2} ms", output);
+        var lines = output.Split(Environment.NewLine);
+        Assert.StartsWith("outcome=lost coins=1 multiplier=0 frames=", lines[0]);
+        Assert.Matches(@"^bench median_frame_ms=\d+\.\d{4} p99_frame_ms=\d+\.\d{4} first_frame_ms=\d+\.\d{2} " +
+            @"steady_bytes_per_frame=\d+\.\d allocating_frames=\d+ level_ms=\d+\.\d$", lines[1]);
+        // Any further lines name the steady frames that allocated.
+        Assert.All(lines.Skip(2).Where(l => l.Length > 0), l => Assert.Matches(@"^allocating frame=\d+ bytes=\d+$", l));
     }
 
     [Fact]

@@ -20,9 +20,6 @@ sealed class FlowWorld : IDisposable
 
     public FlowWorld(params string[] levelNames)
     {
-        // A manager left by an earlier test's engine would keep the new one from registering.
-        if (GlobalGameManager.Instance is { IsAlive: true } stale) stale.SceneObject.Destroy();
-
         LevelNames = levelNames.Length > 0 ? levelNames : ["L1"];
         Engine = new Engine(new EngineOptions { DataDir = Dir, Scenes = _scenes });
         _scenes.Add("Boot", e => Manager = new SceneObject(e, "GlobalGameManager").AddComponent<GlobalGameManager>()

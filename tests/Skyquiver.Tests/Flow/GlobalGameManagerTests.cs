@@ -30,7 +30,7 @@ public sealed class GlobalGameManagerTests : IDisposable
 
         Assert.Equal(new[] { ("Money", 0), ("Level", 1), ("Vibrate", 1), ("Sound", 1) }, writes);
         var manager = World.Manager!;
-        Assert.Same(manager, GlobalGameManager.Instance);
+        Assert.Same(manager, GlobalGameManager.Instance(World.Engine));
         Assert.Equal((1, 0), (manager.Level, manager.Money));
         Assert.Equal("A", World.Engine.ActiveSceneName);
         // The manager outlived the start-up scene it came with.

@@ -90,8 +90,8 @@ sealed class LevelRig : IDisposable
     public Player Player => Find("Archer").GetComponent<Player>()!;
     public Bow Bow => Find("Archer/Bow").GetComponent<Bow>()!;
     public ArrowHolder Quiver => Find("Archer/Quiver").GetComponent<ArrowHolder>()!;
-    public GameController Run => GameController.Instance!;
-    public FinishStagesHolder Holder => FinishStagesHolder.Instance!;
+    public GameController Run => GameController.Instance(Engine)!;
+    public FinishStagesHolder Holder => FinishStagesHolder.Instance(Engine)!;
 
     public SceneObject Find(string path)
     {

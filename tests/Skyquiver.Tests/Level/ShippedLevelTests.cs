@@ -27,18 +27,18 @@ public class ShippedLevelTests
             engine.Frame(1 / 60f);
 
             Assert.Single(engine.FindAll<FinishStagesHolder>());
-            Assert.Equal(1, FinishStagesHolder.Instance!.LastMultiplier);
+            Assert.Equal(1, FinishStagesHolder.Instance(engine)!.LastMultiplier);
             var stages = engine.FindAll<Stage>().ToList();
             bool stand = engine.FindAll<FinishStand>().Any();
             Assert.True(stand || stages.Count >= 4, "a level ends in a stand or in a run of at least four stages");
             if (!stand)
             {
-                Assert.NotNull(FinishStagesHolder.Instance.LastFinishPoint);
+                Assert.NotNull(FinishStagesHolder.Instance(engine)!.LastFinishPoint);
                 Assert.Equal(Enumerable.Range(2, stages.Count), stages.Select(s => s.Multiplier).Order());
                 Assert.Contains(engine.Objects, o => o.CompareTag("FinishWall") && o.Name == "FinishWall");
                 Assert.Contains(engine.Objects, o => o.CompareTag("FinishWall") && o.Name == "FinishFloor");
             }
-            Assert.True(GameController.Instance!.IsGame);
+            Assert.True(GameController.Instance(engine)!.IsGame);
             Assert.NotEmpty(engine.FindAll<Gate>());
             Assert.Contains(engine.Objects, o => o.CompareTag("Money"));
             Assert.Contains(engine.Objects, o => o.CompareTag("Wall") && o.Name != "Ground");

@@ -169,7 +169,8 @@ public class PointerTests
 
         Pointer(540, 960, true);
         Pointer(540, 960, false);
-        Assert.Contains(_engine.Log.Lines, l => l.Contains("Fail") && l.Contains("handler broke"));
+        string entry = Assert.Single(_engine.Log.Lines);
+        Assert.Matches(@"^The pointer event \S+\.Fail of Area/PressArea failed: InvalidOperationException: handler broke\n.*Probe\.Fail", entry);
         Assert.Equal(new[] { "Area up" }, _events);
     }
 }

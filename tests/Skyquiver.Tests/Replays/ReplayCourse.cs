@@ -15,8 +15,6 @@ static class ReplayCourse
 
     public static ISceneSource Scenes()
     {
-        // A manager left by an earlier test's engine would keep the new one from registering.
-        if (GlobalGameManager.Instance is { IsAlive: true } stale) stale.SceneObject.Destroy();
         var scenes = new TestScenes();
         scenes.Add(Program.StartupScene, e => new SceneObject(e, "GlobalGameManager").AddComponent<GlobalGameManager>()
             .Set("_sceneNames", new[] { LevelName }));

@@ -103,14 +103,14 @@ public class RoutineMachineryTests
         var routine = LerpFunctions.Activate(g, 0.25f);
 
         Assert.Throws<NotSupportedException>(routine.Restart);
-        Assert.True(routine.Advance());
+        Assert.True(routine.Advance(rig.Engine));
         Assert.Equal(0.25f, routine.CurrentWait!.Seconds);
         Assert.False(g.ActiveSelf);
-        Assert.False(routine.Advance());
+        Assert.False(routine.Advance(rig.Engine));
         Assert.True(g.ActiveSelf);
 
         g.SetActive(false);
-        Assert.False(routine.Advance());
+        Assert.False(routine.Advance(rig.Engine));
         Assert.False(g.ActiveSelf);
         Assert.Throws<NotSupportedException>(routine.Restart);
     }

@@ -11,8 +11,6 @@ sealed class ShippedGame : IDisposable
 
     public ShippedGame()
     {
-        // A manager left by an earlier test would keep this launch's manager from registering.
-        if (GlobalGameManager.Instance is { IsAlive: true } stale) stale.SceneObject.Destroy();
         Engine = new Engine(new EngineOptions { DataDir = _dir, Scenes = Library() });
     }
 

@@ -30,7 +30,7 @@ public sealed class ShippedScenesTests : IDisposable
     public void EveryLevelNamedByTheStartupSceneExistsAndBuilds()
     {
         var engine = _game.Launch().Engine;
-        var names = (string[])GlobalGameManager.Instance!.Get("_sceneNames")!;
+        var names = (string[])GlobalGameManager.Instance(engine)!.Get("_sceneNames")!;
         Assert.NotEmpty(names);
         Assert.DoesNotContain("Startup", names);
         foreach (var name in names)
@@ -81,9 +81,9 @@ public sealed class ShippedScenesTests : IDisposable
     {
         var engine = _game.Launch().Engine;
         _game.RunUntil(1.5f);
-        var controller = GameController.Instance!;
+        var controller = GameController.Instance(engine)!;
         for (int i = 0; i < 4; i++) controller.GetMoney(Vector3.Zero);
-        controller.FinishGame(FinishStagesHolder.Instance!.LastFinishPoint, 3);
+        controller.FinishGame(FinishStagesHolder.Instance(engine)!.LastFinishPoint, 3);
         Assert.Equal("Finish", _game.CameraView);
 
         var win = _game.Find("LevelScreen/WinPanel");
@@ -108,7 +108,7 @@ public sealed class ShippedScenesTests : IDisposable
     {
         var engine = _game.Launch().Engine;
         _game.RunUntil(1.5f);
-        GameController.Instance!.GameOver();
+        GameController.Instance(engine)!.GameOver();
         Assert.Equal("GameOver", _game.CameraView);
         _game.Run(3.1f);
         Assert.True(_game.Find("LevelScreen/LosePanel").ActiveSelf);

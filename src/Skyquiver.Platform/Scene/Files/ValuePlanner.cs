@@ -132,7 +132,14 @@ sealed class ValuePlanner(SceneLibrary library, ComponentTypes types, SceneError
         if (v.ValueKind != JsonValueKind.String || !v.GetString()!.StartsWith(Prefix, StringComparison.Ordinal))
             return Fail(site, $"expected \"template:Name\", got {JsonValues.Describe(v)}");
         var t = library.TryGetTemplate(v.GetString()![Prefix.Length..], errors, site.File, site.ObjectPath, site.Member);
-        return t == null ? null : _ => t;
+        if (t == null) return null;
+        // Code builds a template named in a field on its own, so it must set all its required references itself.
+        if (t.Unset.Count > 0)
+        {
+            errors.AddRaw(t.Unset);
+            return Fail(site, $"template \"{t.Name}\" leaves required references to whoever places it, so code cannot build it");
+        }
+        return _ => t;
     }
 
     Func<SceneBuild, object?>? ActionValue(JsonElement v, Site site)

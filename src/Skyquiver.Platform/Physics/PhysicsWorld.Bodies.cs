@@ -1,0 +1,169 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skyquiver.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    void SyncBodies(World world)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (!rb.IsAlive || !rb.SceneObject.ActiveInHierarchy)
+            {
+                RemoveNative(rb);
+                continue;
+            }
+            var t = rb.Transform;
+            bool fresh = false;
+            var n = rb.Native;
+            if (n == null)
+            {
+                n = world.CreateRigidBody();
+                n.MotionType = MotionType.Kinematic;
+                n.Damping = (0f, AngularDamping);
+                n.Position = t.Position.ToJ();
+                n.Orientation = t.Rotation.ToJ();
+                rb.Native = n;
+                rb.SimDynamic = false;
+                rb.MassDirty = true;
+                fresh = true;
+            }
+
+            if (rb.IsKinematic)
+            {
+                if (rb.SimDynamic)
+                {
+                    n.MotionType = MotionType.Kinematic;
+                    rb.SimDynamic = false;
+                    // A body put to rest does not keep its old motion for a later release.
+                    if (!rb.VelocitySet) rb.ClearVelocities();
+                }
+                FollowTransform(n, t, fresh);
+                continue;
+            }
+
+            if (!rb.SimDynamic)
+            {
+                // Released: start from where the scene shows it, with the velocity set on it.
+                n.MotionType = MotionType.Dynamic;
+                n.Position = t.Position.ToJ();
+                n.Orientation = t.Rotation.ToJ();
+                n.Velocity = rb.Velocity.ToJ();
+                n.AngularVelocity = rb.AngularVelocity.ToJ();
+                rb.SimDynamic = true;
+                rb.MassDirty = true;
+                RememberWritten(rb, t);
+            }
+            else
+            {
+                if (t.LocalPosition != rb.WrittenLocalPosition || t.LocalRotation != rb.WrittenLocalRotation)
+                {
+                    // Game code placed it since the last step: it goes there, keeping its motion.
+                    n.Position = t.Position.ToJ();
+                    n.Orientation = t.Rotation.ToJ();
+                    RememberWritten(rb, t);
+                }
+                if (rb.VelocitySet) n.Velocity = rb.Velocity.ToJ();
+                if (rb.AngularVelocitySet) n.AngularVelocity = rb.AngularVelocity.ToJ();
+            }
+            rb.VelocitySet = false;
+            rb.AngularVelocitySet = false;
+            if (n.AffectedByGravity != rb.UseGravity) n.AffectedByGravity = rb.UseGravity;
+        }
+    }
+
+    /// <summary>Moves a kinematic body onto its transform over one step, so dynamic bodies it meets feel its speed.</summary>
+    static void FollowTransform(JBody n, Transform t, bool place)
+    {
+        Vector3 target = t.Position;
+        Quaternion targetRotation = t.Rotation;
+        Vector3 delta = target - n.Position.ToNumerics();
+        Vector3 spin = SpinBetween(n.Orientation.ToNumerics(), targetRotation, out float angle);
+        if (place || delta.Length() > TeleportDistance || angle > TeleportAngle)
+        {
+            n.Position = target.ToJ();
+            n.Orientation = targetRotation.ToJ();
+            n.Velocity = JVector.Zero;
+            n.AngularVelocity = JVector.Zero;
+            return;
+        }
+        n.Velocity = (delta / FixedStep).ToJ();
+        n.AngularVelocity = (spin / FixedStep).ToJ();
+    }
+
+    /// <summary>The world-axis rotation (axis times angle) that turns one orientation into another.</summary>
+    static Vector3 SpinBetween(Quaternion from, Quaternion to, out float angle)
+    {
+        var dq = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (dq.W < 0f) dq = Quaternion.Negate(dq);
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float s = axis.Length();
+        angle = 2f * MathF.Atan2(s, dq.W);
+        return s < 1e-9f ? Vector3.Zero : axis / s * angle;
+    }
+
+    static void RememberWritten(RigidBody rb, Transform t)
+    {
+        rb.WrittenLocalPosition = t.LocalPosition;
+        rb.WrittenLocalRotation = t.LocalRotation;
+    }
+
+    void RemoveNative(RigidBody rb)
+    {
+        var n = rb.Native;
+        if (n == null) return;
+        foreach (var col in _colliders)
+            if (col.AttachedTo == n) Detach(col);
+        _world!.Remove(n);
+        rb.Native = null;
+        rb.SimDynamic = false;
+    }
+
+    void SyncMasses()
+    {
+        foreach (var rb in _bodies)
+        {
+            var n = rb.Native;
+            if (n == null || (!rb.MassDirty && rb.Mass == rb.AppliedMass)) continue;
+            float mass = MathF.Max(rb.Mass, 1e-4f);
+            try { n.SetMassInertia(mass); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                // Shapes scaled down to specks can leave no usable inertia.
+                var inertia = JSymmetricMatrix.Identity * mass;
+                n.SetMassInertia(in inertia, mass, false);
+            }
+            rb.AppliedMass = rb.Mass;
+            rb.MassDirty = false;
+        }
+    }
+
+    void WriteBack()
+    {
+        // Parents first, so a child's world pose is written against its parent's new one.
+        _writeOrder.Clear();
+        foreach (var rb in _bodies)
+        {
+            if (rb.Native == null || !rb.SimDynamic) continue;
+            int depth = 0;
+            for (var p = rb.Transform.Parent; p != null; p = p.Parent) depth++;
+            rb.Depth = depth;
+            int at = _writeOrder.Count;
+            while (at > 0 && _writeOrder[at - 1].Depth > depth) at--;
+            _writeOrder.Insert(at, rb);
+        }
+        foreach (var rb in _writeOrder)
+        {
+            var n = rb.Native!;
+            var t = rb.Transform;
+            t.Rotation = n.Orientation.ToNumerics();
+            t.Position = n.Position.ToNumerics();
+            RememberWritten(rb, t);
+            rb.TakeSimulated(n.Velocity.ToNumerics(), n.AngularVelocity.ToNumerics());
+        }
+    }
+}

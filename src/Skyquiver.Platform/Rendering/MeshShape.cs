@@ -1,0 +1,3 @@
+namespace Skyquiver.Platform;
+
+public enum MeshShape { Box, Sphere, Cylinder, Cone, Capsule, Plane }

@@ -1,0 +1,3 @@
+namespace Skyquiver.Platform.Services;
+
+public enum HapticKind { Light, Success, Failure }

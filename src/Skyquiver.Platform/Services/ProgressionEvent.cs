@@ -1,0 +1,3 @@
+namespace Skyquiver.Platform.Services;
+
+public readonly record struct ProgressionEvent(ProgressionStatus Status, string Progression);

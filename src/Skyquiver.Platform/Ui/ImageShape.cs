@@ -1,0 +1,3 @@
+namespace Skyquiver.Platform;
+
+public enum ImageShape { Rectangle, Rounded, Circle }

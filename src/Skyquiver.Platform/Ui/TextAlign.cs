@@ -1,0 +1,3 @@
+namespace Skyquiver.Platform;
+
+public enum TextAlign { Left, Center, Right }

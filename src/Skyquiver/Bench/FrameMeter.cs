@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Skyquiver.Desktop.Bench;
+
+/// <summary>
+/// Times each frame and counts the managed bytes it allocated, then sums them up as one key=value line.
+/// Frames after the first second are the steady ones: the first second builds the level and warms the JIT.
+/// </summary>
+public sealed class FrameMeter(int capacity)
+{
+    public const int WarmFrames = 60;
+    /// <summary>How many allocating steady frames are listed by number.</summary>
+    public const int ListedFrames = 20;
+
+    readonly long[] _ticks = new long[capacity];
+    readonly long[] _bytes = new long[capacity];
+    long _t0, _b0;
+
+    public int Count { get; private set; }
+
+    public void Begin()
+    {
+        _b0 = GC.GetAllocatedBytesForCurrentThread();
+        _t0 = Stopwatch.GetTimestamp();
+    }
+
+    public void End()
+    {
+        long t = Stopwatch.GetTimestamp() - _t0;
+        long b = GC.GetAllocatedBytesForCurrentThread() - _b0;
+        if (Count >= _ticks.Length) return;
+        _ticks[Count] = t;
+        _bytes[Count] = b;
+        Count++;
+    }
+
+    static double Ms(double ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    public double MedianMs => Ms(Percentile(0.5));
+    public double P99Ms => Ms(Percentile(0.99));
+    public double FirstMs => Count > 0 ? Ms(_ticks[0]) : 0;
+    /// <summary>The whole run as its caller timed it (the start-up scene and every frame); the frames' sum when not given.</summary>
+    public double LevelMs
+    {
+        get
+        {
+            if (_levelMs is double given) return given;
+            long total = 0;
+            for (int i = 0; i < Count; i++) total += _ticks[i];
+            return Ms(total);
+        }
+        set => _levelMs = value;
+    }
+
+    double? _levelMs;
+
+    /// <summary>The given fraction of the frames took at most this many ticks (nearest rank; 0.5 of an even count averages the middle two).</summary>
+    double Percentile(double p)
+    {
+        if (Count == 0) return 0;
+        var sorted = _ticks.AsSpan(0, Count).ToArray();
+        Array.Sort(sorted);
+        if (p == 0.5 && Count % 2 == 0) return (sorted[Count / 2 - 1] + sorted[Count / 2]) / 2.0;
+        int rank = Math.Clamp((int)Math.Ceiling(p * Count) - 1, 0, Count - 1);
+        return sorted[rank];
+    }
+
+    int Steady => Math.Max(0, Count - WarmFrames);
+
+    public double SteadyBytesPerFrame
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = WarmFrames; i < Count; i++) sum += _bytes[i];
+            return Steady > 0 ? (double)sum / Steady : 0;
+        }
+    }
+
+    public int AllocatingFrames
+    {
+        get
+        {
+            int n = 0;
+            for (int i = WarmFrames; i < Count; i++) if (_bytes[i] > 0) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The line the checks read: frame cost, first frame, steady allocation and the whole run.</summary>
+    public string Line() => string.Create(CultureInfo.InvariantCulture,
+        $"bench median_frame_ms={MedianMs:F4} p99_frame_ms={P99Ms:F4} first_frame_ms={FirstMs:F2} steady_bytes_per_frame={SteadyBytesPerFrame:F1} allocating_frames={AllocatingFrames} level_ms={LevelMs:F1}");
+
+    /// <summary>The first steady frames that allocated, numbered from 1, with their bytes.</summary>
+    public void WriteAllocatingFrames(TextWriter output)
+    {
+        int listed = 0;
+        for (int i = WarmFrames; i < Count && listed < ListedFrames; i++)
+        {
+            if (_bytes[i] == 0) continue;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocating frame={i + 1} bytes={_bytes[i]}"));
+            listed++;
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Skyquiver.Desktop.Rendering;
+using Skyquiver.Desktop.Replay;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Desktop.Bench;
+
+/// <summary>
+/// --bench-window --replay FILE: plays a recording in the window as fast as it goes (no vsync, no frame cap,
+/// fixed 1/60 s steps), after timing frames that only clear and present, so the two figures share one run.
+/// </summary>
+public static class WindowBench
+{
+    public const int FloorFrames = 120;
+    const int FloorWarmFrames = 30;
+
+    public static int Run(CommandLine options, ISceneSource scenes, TextWriter output, TextWriter errors)
+    {
+        string path = options.Replay!;
+        ReplayFile file;
+        try { file = ReplayFile.Load(path); }
+        catch (ReplayFileException ex)
+        {
+            errors.WriteLine($"skyquiver: {ex.Message}");
+            return 2;
+        }
+        int width = options.WindowWidth ?? file.ScreenWidth, height = options.WindowHeight ?? file.ScreenHeight;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(DesktopWindow.QualityFlags);
+        Raylib.InitWindow(width, height, "Skyquiver");
+        Raylib.SetTargetFPS(0);
+        int result = 0;
+        try
+        {
+            double floorFps = Floor();
+            var texts = new Utf8Cache();
+            using var fonts = new FontCache(Path.Combine(AssetPath.Root, "fonts", "OpenSans-Bold.ttf"));
+            ReplaySession session;
+            try { session = new ReplaySession(file, scenes); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                errors.WriteLine($"skyquiver: the {Program.StartupScene} scene could not be loaded: {ex.Message}");
+                return 1;
+            }
+            using (session)
+            using (var textures = new TextureCache(AssetPath.Root, session.Engine.Log))
+            using (var scene = new SceneRenderer(fonts, texts))
+            {
+                var canvas = new CanvasRenderer(fonts, texts, textures);
+                int frames = Math.Min(file.Frames.Count, options.Frames ?? int.MaxValue);
+                var meter = new FrameMeter(frames);
+                long drawCalls = 0;
+                int r = 0;
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+                {
+                    meter.Begin();
+                    for (; r < file.Resizes.Count && file.Resizes[r].Frame <= i; r++) { }
+                    // The recording's pixels are scaled to this window, so a drag is the same share of the screen.
+                    var recorded = r > 0 ? (file.Resizes[r - 1].Width, file.Resizes[r - 1].Height) : (file.ScreenWidth, file.ScreenHeight);
+                    int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                    session.Resize(w, h);
+                    var f = file.Frames[i];
+                    session.Step(f with { X = f.X * w / recorded.Item1, Y = f.Y * h / recorded.Item2 });
+
+                    Raylib.BeginDrawing();
+                    DesktopWindow.DrawFrame(session.Engine, scene, canvas, w, h);
+                    drawCalls += scene.DrawCalls;
+                    if (i == frames - 1 && options.Screenshot != null) result = DesktopWindow.SaveScreenshot(options.Screenshot, session.Engine);
+                    Raylib.EndDrawing();
+                    meter.End();
+                }
+                double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                output.WriteLine(session.Outcome);
+                int n = Math.Max(1, meter.Count);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"bench-window size={width}x{height} fps={meter.Count / seconds:F1} p50_ms={meter.MedianMs:F2} p99_ms={meter.P99Ms:F2} draw_calls={drawCalls / (double)n:F1} floor_fps={floorFps:F1}"));
+            }
+        }
+        finally { Raylib.CloseWindow(); }
+        return result;
+    }
+
+    /// <summary>Frames per second of a window that only clears and presents: what the machine allows at this size.</summary>
+    static double Floor()
+    {
+        for (int i = 0; i < FloorWarmFrames; i++) ClearAndPresent();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < FloorFrames; i++) ClearAndPresent();
+        return FloorFrames / Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    static void ClearAndPresent()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+    }
+}

@@ -1,0 +1,30 @@
+using Skyquiver.Desktop.Bench;
+
+namespace Skyquiver.Tests.Desktop;
+
+public class FrameMeterTests
+{
+    [Fact]
+    public void CountsOnlySteadyFramesThatAllocateAndListsThem()
+    {
+        int frames = FrameMeter.WarmFrames + 10;
+        var meter = new FrameMeter(frames);
+        object? keep = null;
+        for (int i = 0; i < frames; i++)
+        {
+            meter.Begin();
+            // A warm-up frame and two steady frames allocate; the rest do not.
+            if (i == 3 || i == FrameMeter.WarmFrames + 2 || i == FrameMeter.WarmFrames + 7) keep = new byte[1000];
+            meter.End();
+        }
+        GC.KeepAlive(keep);
+
+        Assert.Equal(2, meter.AllocatingFrames);
+        Assert.InRange(meter.SteadyBytesPerFrame, 2 * 1000 / 10.0, 2 * 1100 / 10.0);
+        var listed = new StringWriter();
+        meter.WriteAllocatingFrames(listed);
+        Assert.Matches($@"^allocating frame={FrameMeter.WarmFrames + 3} bytes=10\d\d\r?\nallocating frame={FrameMeter.WarmFrames + 8} bytes=10\d\d\r?\n$", listed.ToString());
+        Assert.StartsWith("bench median_frame_ms=", meter.Line());
+        Assert.Contains(" allocating_frames=2 ", meter.Line());
+    }
+}
