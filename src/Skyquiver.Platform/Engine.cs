@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Runtime.ExceptionServices;
+using Skyquiver.Platform.Audio;
 using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Platform;
@@ -27,6 +28,7 @@ public sealed class Engine
         Analytics = new AnalyticsSink(options.DataDir, Log);
         Social = new SocialSdk(Log);
         Haptics = new Haptics(() => ClockPrecise);
+        Audio = new AudioOutput(this, Settings, options.Clips ?? ClipBank.Empty);
         Random = new RandomSource(options.Seed);
         Scenes = options.Scenes;
         Routines = new RoutineScheduler(this);
@@ -44,6 +46,7 @@ public sealed class Engine
     public AnalyticsSink Analytics { get; }
     public SocialSdk Social { get; }
     public Haptics Haptics { get; }
+    public AudioOutput Audio { get; }
     public RandomSource Random { get; }
     public ISceneSource? Scenes { get; set; }
     public RoutineScheduler Routines { get; }
@@ -73,7 +76,7 @@ public sealed class Engine
 
     public SceneObject? FindObject(string name) => _objects.FirstOrDefault(o => o.Name == name && o.IsAlive);
 
-    /// <summary>One frame: clock, starts, physics, pointer, frame steps, delayed calls, routines, scene load.</summary>
+    /// <summary>One frame: clock, starts, physics, pointer, frame steps, delayed calls, routines, scene load, sound.</summary>
     public void Frame(float dt)
     {
         FrameTime = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxFrameTime);
@@ -87,6 +90,7 @@ public sealed class Engine
         DelayedCalls.RunDue();
         Routines.AdvanceAll();
         ApplySceneLoad();
+        Audio.Update();
     }
 
     /// <summary>

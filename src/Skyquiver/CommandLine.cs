@@ -25,6 +25,8 @@ public sealed class CommandLine
                               its outcome; the frames step a fixed 1/60 s, not the recorded
                               times, so a replay always repeats; the settings start from the
                               recorded level and money in a fresh temporary data folder
+          --audio-out FILE    with --replay: write the run's whole sound track to a 16-bit WAV
+                              (44100 Hz stereo), rendered without a sound device
           --demo              show the built-in demo scene
           --debug-keys        in the window, W ends the run as a win (12 coins, x3) and L as a loss
           --help              show the options
@@ -45,6 +47,7 @@ public sealed class CommandLine
     public bool DebugKeys { get; private set; }
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
+    public string? AudioOut { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
     bool SeedGiven { get; set; }
@@ -70,6 +73,7 @@ public sealed class CommandLine
                 case "--screenshot": o.Screenshot = o.Value(args, ref i); break;
                 case "--record": o.Record = o.Value(args, ref i); break;
                 case "--replay": o.Replay = o.Value(args, ref i); break;
+                case "--audio-out": o.AudioOut = o.Value(args, ref i); break;
                 case "--frames":
                     if (o.Int(args, ref i) is int n)
                     {
@@ -105,6 +109,8 @@ public sealed class CommandLine
             o.Error = "--screenshot needs the window, so it cannot be used with --headless or --bench.";
         else if (o.Record != null && (o.Headless || o.Bench))
             o.Error = "--record needs the window, so it cannot be used with --headless or --bench.";
+        else if (o.AudioOut != null && o.Replay == null)
+            o.Error = "--audio-out renders a replayed run, so it needs --replay.";
         else if (o.Replay != null)
             o.Error = ReplayConflict(o, dataDir);
         if (o.Error != null) return o;

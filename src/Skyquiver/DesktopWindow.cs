@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyquiver.Desktop.Audio;
 using Skyquiver.Desktop.Rendering;
 using Skyquiver.Platform;
 
@@ -24,6 +25,7 @@ public static unsafe class DesktopWindow
 
         int result = 0;
         var texts = new Utf8Cache();
+        using (var audio = DesktopAudio.Open(engine))
         using (var fonts = new FontCache(Path.Combine(AssetPath.Root, "fonts", "OpenSans-Bold.ttf")))
         using (var textures = new TextureCache(AssetPath.Root, engine.Log))
         using (var scene = new SceneRenderer(fonts, texts))
@@ -36,6 +38,8 @@ public static unsafe class DesktopWindow
                 engine.Screen.Resize(w, h);
                 FeedPointer(engine.Pointer, h);
                 if (options.DebugKeys) FeedDebugKeys(engine);
+                // M switches all sound off and on (stored, like the settings panel's switch).
+                if (Raylib.IsKeyPressed(KeyboardKey.M)) engine.Audio.SoundOn = !engine.Audio.SoundOn;
                 float dt = Raylib.GetFrameTime();
                 recorder?.BeforeFrame(dt);
                 engine.Frame(dt);

@@ -1,5 +1,6 @@
 using Skyquiver.Desktop.Demo;
 using Skyquiver.Desktop.Replay;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 using Skyquiver.Platform.Services;
 
@@ -38,6 +39,7 @@ public static class Program
                 DataDir = options.DataDir,
                 Seed = options.Seed,
                 Scenes = (scenes ?? CreateScenes)(options),
+                Clips = SoundBank.Shared,
                 EchoLog = true,
                 Faults = errors,
             });

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Skyquiver.Desktop.Bench;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
+using Skyquiver.Platform.Audio;
 
 namespace Skyquiver.Desktop.Replay;
 
@@ -21,7 +23,17 @@ public static class ReplayCommand
         var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
         long start = Stopwatch.GetTimestamp();
         ReplayRun run;
-        try { run = ReplayRunner.Play(file, scenes, null, meter); }
+        Engine? engine = null;
+        OfflineTrack? track = null;
+        Action<Engine, int>? afterFrame = null;
+        if (options.AudioOut != null)
+            afterFrame = (e, _) =>
+            {
+                engine = e;
+                track ??= new OfflineTrack(e.Audio.Mixer);
+                track.AdvanceTo(e.ClockPrecise);
+            };
+        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, SoundBank.Shared); }
         catch (StartupFailedException ex)
         {
             errors.WriteLine($"skyquiver: {path}: the game did not start: {ex.Message}");
@@ -35,6 +47,7 @@ public static class ReplayCommand
             output.WriteLine(meter.Line());
             meter.WriteAllocatingFrames(output);
         }
+        if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
         if (file.Scene != null && run.PlayedScene != file.Scene)
         {
             errors.WriteLine($"skyquiver: {path}: recorded on {Quote(file.Scene)}, but level {file.Level} now opens {run.PlayedScene ?? "no level scene"}");
@@ -46,4 +59,29 @@ public static class ReplayCommand
     }
 
     static string Quote(string text) => text.Length <= 80 ? text : text[..80] + "...";
+
+    /// <summary>The run is over and its scene gone: what still rings dies away, then the track is written.</summary>
+    static int WriteTrack(string path, OfflineTrack track, Engine engine, TextWriter output, TextWriter errors)
+    {
+        track.Tail(TailSeconds);
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var file = File.Create(full);
+            track.WriteWav(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"skyquiver: the sound track cannot be written to '{path}': {ex.Message}");
+            return 1;
+        }
+        foreach (var play in engine.Audio.Played)
+            output.WriteLine(FormattableString.Invariant($"sound frame={play.Frame} clip={play.Clip} pitch={play.Pitch:F2}"));
+        output.WriteLine(FormattableString.Invariant($"audio={path} seconds={track.Seconds:F2} plays={engine.Audio.Played.Count}"));
+        return 0;
+    }
+
+    public const double TailSeconds = 5;
 }

@@ -1,5 +1,6 @@
 using Skyquiver.Desktop.Bench;
 using Skyquiver.Platform;
+using Skyquiver.Platform.Audio;
 
 namespace Skyquiver.Desktop.Replay;
 
@@ -11,10 +12,12 @@ public static class ReplayRunner
 
     /// <param name="afterFrame">Called after every frame with the engine and the frame's number (from 1).</param>
     /// <param name="meter">When given, times every frame and counts what it allocated.</param>
+    /// <param name="clips">The sounds to play (see <see cref="ReplaySession"/>).</param>
     /// <remarks>Stops <see cref="PanelFrames"/> after the outcome is known; the rest of the file is not played.</remarks>
-    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, FrameMeter? meter = null)
+    public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, FrameMeter? meter = null,
+        ClipBank? clips = null)
     {
-        using var session = new ReplaySession(file, scenes);
+        using var session = new ReplaySession(file, scenes, clips: clips);
         int r = 0;
         for (int i = 0; i < file.Frames.Count; i++)
         {

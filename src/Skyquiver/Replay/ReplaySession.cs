@@ -1,4 +1,5 @@
 using Skyquiver.Platform;
+using Skyquiver.Platform.Audio;
 using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Desktop.Replay;
@@ -14,7 +15,8 @@ public sealed class ReplaySession : IDisposable
     readonly string? _dataDir;
 
     /// <param name="useDataFolder">False keeps settings, analytics and the log in memory (the solver's many trials).</param>
-    public ReplaySession(ReplayFile start, ISceneSource scenes, bool useDataFolder = true)
+    /// <param name="clips">The sounds to play; none keeps the record of plays but draws no sound.</param>
+    public ReplaySession(ReplayFile start, ISceneSource scenes, bool useDataFolder = true, ClipBank? clips = null)
     {
         if (useDataFolder)
         {
@@ -29,6 +31,7 @@ public sealed class ReplaySession : IDisposable
             DataDir = _dataDir,
             Seed = start.Seed,
             Scenes = scenes,
+            Clips = clips,
             ScreenWidth = start.ScreenWidth,
             ScreenHeight = start.ScreenHeight,
         });
