@@ -52,7 +52,7 @@ public sealed class GameUI : Component
         if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager) return;
 
         _levelText.Text = "Level " + Decimal(manager.Level);
-        _levelText.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text = _levelText.Text;
+        _levelText.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()?.Text = _levelText.Text;
         _moneyText.Text = Decimal(manager.Money);
         Engine.Analytics.SendProgression(ProgressionStatus.Start, Decimal(manager.Level));
         if (manager.Level % 5 == 0) _bonusLevelText.SetActive(true);
