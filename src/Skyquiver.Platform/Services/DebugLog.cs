@@ -37,10 +37,29 @@ public sealed class DebugLog
 
     public event Action<string>? LineWritten;
 
+    /// <summary>Heard for every fault written with <see cref="WriteError"/> or <see cref="Fault"/> (a test kit fails the test on it).</summary>
+    public event Action<string>? ErrorWritten;
+
+    /// <summary>Faults written in this run: steps that threw, scene data that names what is not there, files that failed.</summary>
+    public int ErrorCount { get; private set; }
+
     public void Write(string line) => Add(line, false);
 
-    /// <summary>A line the user must see even when the log is not echoed: a broken file, a save that failed.</summary>
-    public void Fault(string line) => Add(line, true);
+    /// <summary>Writes a fault: the same plain line, also counted and told to those listening for faults.</summary>
+    public void WriteError(string line)
+    {
+        ErrorCount++;
+        Add(line, false);
+        Tell(ErrorWritten, line);
+    }
+
+    /// <summary>A fault the user must see even when the log is not echoed: a broken file, a save that failed.</summary>
+    public void Fault(string line)
+    {
+        ErrorCount++;
+        Add(line, true);
+        Tell(ErrorWritten, line);
+    }
 
     void Add(string line, bool fault)
     {
@@ -59,8 +78,13 @@ public sealed class DebugLog
                 if (_faults != null || _echo) Print(_faults ?? Console.Error, $"The log file cannot be written ({ex.Message}); further lines go to standard error only");
             }
         }
-        try { LineWritten?.Invoke(line); }
-        catch (Exception ex) { Print(Console.Error, $"A log listener failed: {ex.GetType().Name}: {ex.Message}"); }
+        Tell(LineWritten, line);
+    }
+
+    static void Tell(Action<string>? listeners, string line)
+    {
+        try { listeners?.Invoke(line); }
+        catch (Exception ex) when (ex is not OutOfMemoryException) { Print(Console.Error, $"A log listener failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
     static void Print(TextWriter w, string line)

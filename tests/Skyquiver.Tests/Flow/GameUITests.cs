@@ -65,7 +65,7 @@ public sealed class GameUITests : IDisposable
     public void TheDragIsAFractionOfAFifthOfTheScreenHeight(float dragPixels, bool resize, float expected)
     {
         var level = _world.OpenLevelOnly();
-        _world.Run(1.4f);
+        _world.RunFor(1.4f);
         if (resize) _world.Engine.Screen.Resize(1080, 1920);
 
         _world.Pointer(Finger, true);
@@ -77,16 +77,16 @@ public sealed class GameUITests : IDisposable
     public void TheControlPanelCannotBePressedWhileTheLevelComesUp()
     {
         var level = _world.OpenLevelOnly();
-        _world.Run(0.5f);
+        _world.RunFor(0.5f);
         Assert.False(level.ControlPanel.ActiveSelf);
         _world.Pointer(Finger, true);
         _world.Pointer(Finger + new Vector2(0, 192), true);
         Assert.Equal(0f, level.Controller.LastHoldDelta);
 
         // The panel and the hint come up at 1.3 s under the held finger, which still presses nothing.
-        _world.Run(0.75f);
+        _world.RunFor(0.75f);
         Assert.False(level.ControlPanel.ActiveSelf);
-        _world.Run(0.1f);
+        _world.RunFor(0.1f);
         Assert.True(level.ControlPanel.ActiveSelf);
         Assert.True(level.Tutorial.ActiveSelf);
         _world.Pointer(Finger + new Vector2(0, 96), true);
@@ -123,7 +123,7 @@ public sealed class GameUITests : IDisposable
     public void WithoutAProgressManagerTheDesignedLabelsStayAndNothingIsSent()
     {
         var level = _world.OpenLevelOnly();
-        _world.Run(0.1f);
+        _world.RunFor(0.1f);
         Assert.Equal(LevelScene.DesignedLevelText, level.Level.Text);
         Assert.Equal(LevelScene.DesignedMoneyText, level.Money.Text);
         Assert.Empty(Sent);
@@ -141,15 +141,15 @@ public sealed class GameUITests : IDisposable
         for (int i = 0; i < 12; i++) level.Controller.GetMoney(Vector3.Zero);
         level.Controller.FinishGame(level.FinishPoint, 3);
 
-        _world.Run(2.9f);
+        _world.RunFor(2.9f);
         Assert.False(level.WinPanel.ActiveSelf);
-        _world.Run(0.2f);
+        _world.RunFor(0.2f);
         Assert.True(level.WinPanel.ActiveSelf);
         Assert.Equal(("REWARD: 12", "x3", "36"), (level.Reward.Text, level.Multiplier.Text, level.Total.Text));
         Assert.True(level.Multiplier.SceneObject.ActiveSelf);
 
-        _world.Click(level.WinButton);
-        _world.Engine.Frame(FlowWorld.Dt);
+        _world.Finger.Tap(level.WinButton);
+        _world.Step();
 
         var settings = _world.Engine.Settings;
         Assert.Equal((5, moneyAfter), (settings.GetInt("Level"), settings.GetInt("Money")));
@@ -168,12 +168,12 @@ public sealed class GameUITests : IDisposable
         _world.Launch();
         var level = _world.Level;
         level.Controller.FinishGame(level.StandPoint, 1);
-        _world.Run(3.1f);
+        _world.RunFor(3.1f);
 
         Assert.Equal(("REWARD: 0", "0"), (level.Reward.Text, level.Total.Text));
         Assert.False(level.Multiplier.SceneObject.ActiveSelf);
         Assert.True(level.Reward.SceneObject.ActiveInHierarchy);
-        _world.Click(level.WinButton);
+        _world.Finger.Tap(level.WinButton);
         Assert.Equal((3, 40), (_world.Manager!.Level, _world.Manager.Money));
     }
 
@@ -186,14 +186,14 @@ public sealed class GameUITests : IDisposable
         level.Controller.GetMoney(Vector3.Zero);
         level.Controller.GetMoney(Vector3.Zero);
         level.Controller.GameOver();
-        _world.Run(2.9f);
+        _world.RunFor(2.9f);
         Assert.False(level.LosePanel.ActiveSelf);
-        _world.Run(0.2f);
+        _world.RunFor(0.2f);
         Assert.True(level.LosePanel.ActiveSelf);
         Assert.False(level.WinPanel.ActiveSelf);
 
-        _world.Click(level.LoseButton);
-        _world.Engine.Frame(FlowWorld.Dt);
+        _world.Finger.Tap(level.LoseButton);
+        _world.Step();
 
         Assert.Equal(new[] { Ev(ProgressionStatus.Start, "3"), Ev(ProgressionStatus.Fail, "3"), Ev(ProgressionStatus.Start, "3") }, Sent);
         Assert.Equal("L3", _world.Engine.ActiveSceneName);
