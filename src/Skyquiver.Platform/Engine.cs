@@ -93,6 +93,13 @@ public sealed class Engine
         Audio.Update();
     }
 
+    /// <summary>The game is being closed: every live component hears of it once, outside any frame.</summary>
+    public void Quit()
+    {
+        foreach (var c in _components.ToArray())
+            if (c.IsAlive) Guard.Run("quit step", c, c, static c => c.OnQuit());
+    }
+
     /// <summary>
     /// Asks for a scene by plain name; it replaces the loaded scene at the end of the frame. A scene that
     /// cannot be loaded leaves the loaded one standing and is reported in <see cref="SceneFault"/>.

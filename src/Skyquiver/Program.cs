@@ -40,7 +40,7 @@ public static class Program
                 Seed = options.Seed,
                 Scenes = (scenes ?? CreateScenes)(options),
                 Clips = SoundBank.Shared,
-                EchoLog = true,
+                EchoLog = options.Verbose,
                 Faults = errors,
             });
         }

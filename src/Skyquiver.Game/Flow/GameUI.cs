@@ -30,6 +30,7 @@ public sealed class GameUI : Component
     float _maxYLength;
     double _aimingTime;
     bool _isHolding;
+    bool _rewardKept;
     bool _claiming;
 
     /// <summary>The class-wide instance, kept per engine: the level screen of the engine's level scene; set in the creation step.</summary>
@@ -61,6 +62,8 @@ public sealed class GameUI : Component
     protected override void OnFrame()
     {
         if (!_isHolding) return;
+        // The window may have been resized since the level began: the scale follows its height now.
+        _maxYLength = Engine.Screen.Height * DragScale;
         // Unclamped: the character limits the bow's pitch itself.
         float angleDelta = (Engine.Pointer.Position.Y - _startPosY) / _maxYLength;
         GameController.Instance(Engine)?.TryToHold(angleDelta);
@@ -103,28 +106,56 @@ public sealed class GameUI : Component
 
     public void WinButtonClick()
     {
+        if (_rewardKept || _claiming) return;
         if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
         {
             Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
             return;
         }
-        if (_claiming) return;
-        _claiming = true;
-        // The level number stops at the top; the total is a 32-bit number that stops there too.
-        int level = manager.Level == int.MaxValue ? int.MaxValue : manager.Level + 1;
-        int money = Saturate((long)manager.Money + _money);
         // Nothing is paid or stored until the next level's scene has loaded: a scene that fails to load
-        // leaves the panel up, and a second click must not pay twice.
-        int won = manager.Level;
-        manager.LoadLevel(level, fault =>
+        // leaves the panel up and the progress as it was, and a second press pays nothing twice.
+        _claiming = true;
+        int next = manager.Level == int.MaxValue ? manager.Level : manager.Level + 1;
+        manager.LoadLevel(next, fault =>
         {
             _claiming = false;
-            if (fault != null) return;
-            manager.Level = level;
-            manager.Money = money;
-            Engine.Settings.SetInts(("Level", level), ("Money", money));
-            Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(won));
+            if (fault == null) KeepReward();
         });
+    }
+
+    /// <summary>True while the win panel is up: the level is won and its reward waits for CLAIM.</summary>
+    public bool IsWinPanelShown => _winPanel.Exists() && _winPanel.ActiveInHierarchy;
+
+    /// <summary>Plays the level again from its start, as RETRY does; refused once the level is won.</summary>
+    public void RestartLevel()
+    {
+        if (IsWinPanelShown || _rewardKept) return;
+        LoseButtonClick();
+    }
+
+    // Closing the game on the win panel keeps the reward, as CLAIM would; at any other moment nothing new.
+    protected override void OnQuit()
+    {
+        if (IsWinPanelShown) KeepReward();
+    }
+
+    /// <summary>Stores the reward and the next level, once: a second press, or a quit after CLAIM, stores nothing.</summary>
+    void KeepReward()
+    {
+        if (_rewardKept) return;
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
+        {
+            Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
+            return;
+        }
+        _rewardKept = true;
+        // The level number stops at the top; the total is a 32-bit number that stops there too.
+        int won = manager.Level;
+        manager.Level = won == int.MaxValue ? won : won + 1;
+        manager.Money = Saturate((long)manager.Money + _money);
+        // One save for both: a cut-off write leaves the old level and money together, or the new ones.
+        Engine.Settings.SetInts(("Level", manager.Level), ("Money", manager.Money));
+        Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(won));
     }
 
     public void LoseButtonClick()

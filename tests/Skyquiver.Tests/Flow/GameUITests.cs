@@ -61,7 +61,7 @@ public sealed class GameUITests : IDisposable
     [InlineData(192f, false, 1f)]      // 0.2 of the 960-pixel screen
     [InlineData(384f, false, 2f)]      // not clamped
     [InlineData(-96f, false, -0.5f)]
-    [InlineData(192f, true, 1f)]       // the scale stays the one of the screen at creation
+    [InlineData(192f, true, 0.5f)]     // the scale follows the window's height now, not the one at creation
     public void TheDragIsAFractionOfAFifthOfTheScreenHeight(float dragPixels, bool resize, float expected)
     {
         var level = _world.OpenLevelOnly();
