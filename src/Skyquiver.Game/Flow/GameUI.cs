@@ -14,6 +14,7 @@ public sealed class GameUI : Component
     // A release 0.1 s after the press is a tap; frame times are floats, so their sum may overshoot by a few nanoseconds.
     const double TapSlack = 1e-6;
     const float OpeningTime = 1.3f;
+    public const string BonusWinTitle = "BONUS COMPLETE!";
 
     SceneObject _bonusLevelText = null!;
     TextLabel _moneyText = null!;
@@ -25,6 +26,7 @@ public sealed class GameUI : Component
     TextLabel _rewardText = null!;
     TextLabel _multiplierText = null!;
     TextLabel _totalText = null!;
+    TextLabel _winTitleText = null!;
     int _money;
     float _startPosY;
     float _maxYLength;
@@ -56,7 +58,11 @@ public sealed class GameUI : Component
         _levelText.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()?.Text = _levelText.Text;
         _moneyText.Text = Decimal(manager.Money);
         Engine.Analytics.SendProgression(ProgressionStatus.Start, Decimal(manager.Level));
-        if (manager.Level % 5 == 0) _bonusLevelText.SetActive(true);
+        if (manager.Level % 5 == 0)
+        {
+            _bonusLevelText.SetActive(true);
+            _winTitleText.Text = BonusWinTitle;
+        }
     }
 
     protected override void OnFrame()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyquiver.Game.Flow;
 using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Tests.Flow;
@@ -116,6 +117,8 @@ public sealed class GameUITests : IDisposable
         Assert.Equal(level.Level.Text, level.LevelCopy.Text);
         Assert.Equal("250", level.Money.Text);
         Assert.Equal(bonus, level.Bonus.ActiveSelf);
+        // and the win panel says which kind of level was won
+        Assert.Equal(bonus ? GameUI.BonusWinTitle : LevelScene.DesignedWinTitle, level.WinTitle.Text);
         Assert.Equal(new[] { Ev(ProgressionStatus.Start, levelNumber.ToString()) }, Sent);
     }
 
