@@ -62,7 +62,9 @@ public sealed partial class ReplayLevelTests
             var outcome = ReplayRunner.Play(file, Scenes(), first.Take).Outcome;
             ReplayRunner.Play(file, Scenes(), second.Take);
             Assert.Equal(result, outcome.Result);
-            Assert.Equal(file.Frames.Count, first.Frames.Count);
+            // A replay stops once the run's panel is up; both plays stop at the same frame.
+            Assert.Equal(outcome.Frames, first.Frames.Count);
+            Assert.Equal(first.Frames.Count, second.Frames.Count);
             Assert.Null(PoseLog.FirstDifference(first, second));
         }
     }
