@@ -61,7 +61,12 @@ public sealed class PointerDispatcher
         foreach (var area in areas)
             if (area.IsAlive) Invoke(area, area.OnUp);
         foreach (var button in buttons)
-            if (Takes(button) && IsUnderPointer(button.SceneObject)) Invoke(button, button.OnClick);
+            if (Takes(button) && IsUnderPointer(button.SceneObject))
+            {
+                // A button with a sound beside it clicks.
+                button.SceneObject.GetComponent<AudioSource>()?.Play();
+                Invoke(button, button.OnClick);
+            }
     }
 
     SceneObject? FindTopmost()
