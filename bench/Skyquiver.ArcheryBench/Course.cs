@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyquiver.Game.Archery;
 using Skyquiver.Game.Flow;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 
 namespace Skyquiver.ArcheryBench;
 
@@ -33,13 +34,15 @@ public static class Course
         engine.Frame(FrameTime);
         engine.LoadSceneNow(Scene);
 
-        var finger = new ScriptedFinger(engine, shots ?? Shots);
+        var finger = new ScriptedFinger(engine);
+        var script = shots ?? Shots;
+        int missed = 0;
         var log = new FrameLog(MaxFrames);
         bool wasLive = false;
         int still = 0, rest = 0;
         for (int frame = 0; frame < MaxFrames && rest < RestFramesMeasured; frame++)
         {
-            finger.Feed(frame);
+            Feed(engine, finger, script, frame, ref missed);
             var run = GameController.Instance(engine);
             bool lost = wasLive && run is { IsGame: false, IsWon: false };
             wasLive |= run is { IsGame: true };
@@ -59,8 +62,26 @@ public static class Course
         var c = GameController.Instance(engine);
         string result = c == null ? "no run" : c.IsWon ? "won" : c.IsGame ? "unfinished" : "lost";
         outcome = $"outcome={result} coins={c?.MoneyCount ?? 0} shots={c?.FinishHoldingCount ?? 0} frames={log.Count} " +
-                  $"missed presses={finger.MissedPresses}";
+                  $"missed presses={missed}";
         return log;
+    }
+
+    /// <summary>
+    /// Sets the pointer for the frame about to run: at each shot's frame the finger presses on the control panel,
+    /// drags over a few frames, holds past the tap time and lets go. A press that finds no ready panel is counted
+    /// as missed (the script is out of step with the course).
+    /// </summary>
+    static void Feed(Engine engine, ScriptedFinger finger, IReadOnlyList<Shot> shots, int frame, ref int missed)
+    {
+        foreach (var shot in shots)
+        {
+            int k = frame - shot.Frame;
+            if (!finger.StrokeFrame(k, shot.Aim, ScriptedFinger.HoldFrames, out var at)) continue;
+            if (k == 0 && !finger.PanelReady) missed++;
+            engine.Pointer.Update(at, true);
+            return;
+        }
+        engine.Pointer.Update(finger.Rest, false);
     }
 
     /// <summary>The character rides a flying arrow, the next one is ready on the string and the finger is up.</summary>

@@ -41,14 +41,14 @@ public sealed class Arrow : Component
         if (!other.SceneObject.CompareTag("Wall") || !_isFlying) return;
         _hitParticle.Transform.SetParent(null);
         _hitParticle.SetActive(true);
-        GameController.Instance(Engine)!.GameOver();
+        GameController.Instance(Engine)?.GameOver();
         Engine.Log.Write("Game over arrow touch wall");
         StopFlight();
     }
 
     public void StartFlight(float speed, float angleSpeed)
     {
-        if (!GameController.Instance(Engine)!.IsGame)
+        if (GameController.Instance(Engine) is not { IsGame: true })
         {
             StopFlight();
             return;

@@ -29,7 +29,7 @@ public sealed class ArrowHolder : Component
         if (_currentArrowPointNumber >= _arrowPoints.Length) _currentArrowPointNumber = 0;
         ShowCount();
         var manager = GlobalGameManager.Instance(Engine);
-        if (manager.Exists() && manager!.Level == 1) _arrowsCounterText.SceneObject.SetActive(false);
+        if (manager.Exists() && manager.Level == 1) _arrowsCounterText.SceneObject.SetActive(false);
     }
 
     public SceneObject GetArrowFromHolder()
@@ -58,7 +58,7 @@ public sealed class ArrowHolder : Component
     {
         while (_arrowList.Count > 0)
         {
-            _arrowList[0].GetComponent<Arrow>()!.StopFlight();
+            _arrowList[0].GetComponent<Arrow>()?.StopFlight();
             _arrowList.RemoveAt(0);
         }
         _arrowsCounterText.SceneObject.SetActive(false);

@@ -26,8 +26,8 @@ public sealed class Bow : Component
 
     public void ShootArrow(float speed, float angleSpeed)
     {
-        if (!GameController.Instance(Engine)!.IsGame) return;
-        if (_previousArrow != null && _currentArrow != null) _previousArrow.GetComponent<Arrow>()!.StopFlight();
+        if (GameController.Instance(Engine) is not { IsGame: true }) return;
+        if (_previousArrow != null && _currentArrow != null) _previousArrow.GetComponent<Arrow>()?.StopFlight();
         if (_currentArrow != null)
         {
             _bowstringAnimator.Play("Free");
@@ -35,7 +35,7 @@ public sealed class Bow : Component
             arrow.StartFlight(speed, angleSpeed);
             _releaseSound?.Play();
             Engine.Haptics.Light();
-            Player.Instance(Engine)!.JumpOnArrow(arrow.PlayerArrowPoint);
+            Player.Instance(Engine)?.JumpOnArrow(arrow.PlayerArrowPoint);
             _readyToShoot = false;
             CallLater(nameof(SpawnNewArrow), 1f);
         }
@@ -50,12 +50,12 @@ public sealed class Bow : Component
     {
         _previousArrow = _currentArrow;
         _currentArrow = null;
-        Player.Instance(Engine)!.TryToGetArrow();
+        Player.Instance(Engine)?.TryToGetArrow();
     }
 
     public void TryToSpawnNewArrowFromGate()
     {
-        if (_currentArrow == null) Player.Instance(Engine)!.TryToGetArrow();
+        if (_currentArrow == null) Player.Instance(Engine)?.TryToGetArrow();
     }
 
     public void PullStringDelay(SceneObject? arrow, float delay)
@@ -86,8 +86,8 @@ public sealed class Bow : Component
 
     public void PlayerTouchesWall()
     {
-        if (_currentArrow != null) _currentArrow.GetComponent<Arrow>()!.StopFlight();
-        if (_previousArrow != null) _previousArrow.GetComponent<Arrow>()!.StopFlight();
+        if (_currentArrow != null) _currentArrow.GetComponent<Arrow>()?.StopFlight();
+        if (_previousArrow != null) _previousArrow.GetComponent<Arrow>()?.StopFlight();
         _collider.Enabled = true;
         _rb.IsKinematic = false;
         _rb.UseGravity = true;

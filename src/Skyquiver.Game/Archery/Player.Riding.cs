@@ -42,7 +42,7 @@ public sealed partial class Player
     public void GameOver()
     {
         Transform.SetParent(null);
-        SceneObject.GetComponent<Collider>()!.Enabled = false;
+        SceneObject.GetComponent<Collider>()?.Enabled = false;
         _animator.Enabled = false;
         _bowController.PlayerTouchesWall();
         _arrowHolder.FreeHolderOnGameOver();

@@ -17,6 +17,6 @@ public sealed class FinishStand : Component
         _finishGlowParticle.SetActive(false);
         _finishCollider.Enabled = false;
         _finishParticles.SetActive(true);
-        GameController.Instance(Engine)!.FinishGame(_finishPoint, 1);
+        GameController.Instance(Engine)?.FinishGame(_finishPoint, 1);
     }
 }

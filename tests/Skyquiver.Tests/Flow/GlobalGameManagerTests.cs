@@ -96,8 +96,8 @@ public sealed class GlobalGameManagerTests : IDisposable
 
         var empty = new SceneObject(World.Engine, "Empty").AddComponent<GlobalGameManager>();
         empty.Set("_sceneNames", Array.Empty<string>());
-        World.Engine.Frame(FlowWorld.Dt);
-        World.Engine.Frame(FlowWorld.Dt);
+        World.Step();
+        World.Step();
         Assert.Equal("", World.Engine.ActiveSceneName);
         Assert.Contains(World.Engine.Log.Lines, l => l.Contains("no level scenes"));
     }

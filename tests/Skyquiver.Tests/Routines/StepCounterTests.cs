@@ -20,7 +20,7 @@ public class StepCounterTests
     [InlineData("iterator body")]
     public void AFailedStepLeavesTheRoutineFinished(string shape)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var target = rig.Make("Target");
         var body = target.AddComponent<RigidBody>();
         body.Velocity = Vector3.One;
