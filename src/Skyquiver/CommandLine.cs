@@ -29,7 +29,19 @@ public sealed class CommandLine
                               (44100 Hz stereo), rendered without a sound device
           --demo              show the built-in demo scene
           --debug-keys        in the window, W ends the run as a win (12 coins, x3) and L as a loss
+          --verbose           also echo the game's log lines here (they always go to skyquiver.log)
           --help              show the options
+
+        Playing:
+          mouse       press on the lower part of the window, drag up or down to aim, release to
+                      shoot; while the button is held, the wheel also changes the aim
+          keyboard    hold Space to aim, Up/Down (or W/S) change the aim while it is held, release
+                      Space to shoot; Enter presses CLAIM or RETRY
+          gamepad     hold A to aim, the left stick up or down sets the aim, release A to shoot;
+                      B presses CLAIM or RETRY, Start pauses
+          Esc, P      pause: Resume, Restart level, Settings (sound, vibration, fullscreen), Quit;
+                      Esc again resumes
+          F11, Alt+Enter  fullscreen on or off
         """;
 
     public const int BenchFrames = 600;
@@ -45,6 +57,7 @@ public sealed class CommandLine
     public int? WindowHeight { get; private set; }
     public bool Demo { get; private set; }
     public bool DebugKeys { get; private set; }
+    public bool Verbose { get; private set; }
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
     public string? AudioOut { get; private set; }
@@ -69,6 +82,7 @@ public sealed class CommandLine
                 case "--size": o.Size(o.Value(args, ref i)); break;
                 case "--demo": o.Demo = true; break;
                 case "--debug-keys": o.DebugKeys = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--data-dir": dataDir = o.Value(args, ref i); break;
                 case "--screenshot": o.Screenshot = o.Value(args, ref i); break;
                 case "--record": o.Record = o.Value(args, ref i); break;

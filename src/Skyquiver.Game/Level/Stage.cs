@@ -6,7 +6,8 @@ namespace Skyquiver.Game.Level;
 
 /// <summary>
 /// A finish stage: shatters when the character breaks through and records its multiplier. A level sets the
-/// multiplier and the heights of the landing pad and the sign; the shards are the cell part's children.
+/// multiplier and the heights of the landing pad and the sign (or its holder sets them for all its stages);
+/// the shards are the cell part's children.
 /// </summary>
 public sealed class Stage : Component
 {
@@ -39,9 +40,10 @@ public sealed class Stage : Component
         // A stretched stage keeps its pad and sign unstretched.
         float sy = Transform.LocalScale.Y;
         float k = sy != 0f ? 1f / sy : 1f;
-        Place(_pad, _padHeight * k, k);
-        Place(_sign, _signHeight * k, k);
-        Place(_sparkle, (_signHeight - _sparkleBelowSign) * k, 1f);
+        float pad = _holder.PadHeight ?? _padHeight, sign = _holder.SignHeight ?? _signHeight;
+        Place(_pad, pad * k, k);
+        Place(_sign, sign * k, k);
+        Place(_sparkle, (sign - _sparkleBelowSign) * k, 1f);
     }
 
     static void Place(Transform t, float y, float scaleY)

@@ -70,6 +70,8 @@ public abstract class Component
 
     /// <summary>Runs, unguarded, when the object or any ancestor is given a new parent.</summary>
     protected internal virtual void OnParentChanged() { }
+    /// <summary>Runs once when the game is closed, before the window goes; the last chance to store progress.</summary>
+    protected internal virtual void OnQuit() { }
 
     public void StartRoutine(TimedRoutine routine) => Engine.Routines.Start(this, routine);
 

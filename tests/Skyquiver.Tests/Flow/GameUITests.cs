@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyquiver.Game.Flow;
 using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Tests.Flow;
@@ -38,10 +39,30 @@ public sealed class GameUITests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.1f, 0)]
+    [InlineData(0.1f + 1 / 4096f, 1)]
+    public void TheTapRuleHoldsAtInLevelClocks(float held, int shots)
+    {
+        var level = _world.OpenLevelOnly();
+        level.ControlPanel.SetActive(true);
+        for (int i = 0; i < 300; i++) _world.Engine.Frame(0.1f);
+        // Presses at many clock readings well into a level, where a float clock would round them apart.
+        for (int press = 0; press < 40; press++)
+        {
+            _world.Engine.Frame(0.0937f + press * 0.00131f);
+            _world.Pointer(Finger, true, 1 / 60f);
+            _world.Pointer(Finger, true, 0.0625f);
+            _world.Pointer(Finger, false, held - 0.0625f);
+            _world.Pointer(Finger, false, 1 / 60f);
+        }
+        Assert.Equal(40 * shots, level.Controller.FinishHoldingCount);
+    }
+
+    [Theory]
     [InlineData(192f, false, 1f)]      // 0.2 of the 960-pixel screen
     [InlineData(384f, false, 2f)]      // not clamped
     [InlineData(-96f, false, -0.5f)]
-    [InlineData(192f, true, 1f)]       // the scale stays the one of the screen at creation
+    [InlineData(192f, true, 0.5f)]     // the scale follows the window's height now, not the one at creation
     public void TheDragIsAFractionOfAFifthOfTheScreenHeight(float dragPixels, bool resize, float expected)
     {
         var level = _world.OpenLevelOnly();
@@ -96,6 +117,8 @@ public sealed class GameUITests : IDisposable
         Assert.Equal(level.Level.Text, level.LevelCopy.Text);
         Assert.Equal("250", level.Money.Text);
         Assert.Equal(bonus, level.Bonus.ActiveSelf);
+        // and the win panel says which kind of level was won
+        Assert.Equal(bonus ? GameUI.BonusWinTitle : LevelScene.DesignedWinTitle, level.WinTitle.Text);
         Assert.Equal(new[] { Ev(ProgressionStatus.Start, levelNumber.ToString()) }, Sent);
     }
 
