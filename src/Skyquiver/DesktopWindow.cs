@@ -18,7 +18,7 @@ public static unsafe class DesktopWindow
     internal const ConfigFlags QualityFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     /// <param name="recorder">Given with --record: told of every stepped frame's input, before and after the frame.</param>
-    public static int Run(Engine engine, CommandLine options, Replay.Recorder? recorder = null)
+    public static int Run(Engine engine, CommandLine options, TextWriter errors, Replay.Recorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(QualityFlags | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
@@ -47,6 +47,12 @@ public static unsafe class DesktopWindow
                 if (options.DebugKeys && !loop.Paused) FeedDebugKeys(engine);
                 loop.Tick(devices, Raylib.GetFrameTime());
                 window.Follow(loop.Fullscreen);
+                if (Program.StartFailed(engine))
+                {
+                    result = Program.StartFailedExit(errors);
+                    saved = true;
+                    break;
+                }
 
                 Raylib.BeginDrawing();
                 DrawFrame(engine, loop, scene, canvas, menu);

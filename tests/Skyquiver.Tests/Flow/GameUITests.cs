@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyquiver.Game.Flow;
 using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Tests.Flow;
@@ -35,6 +36,26 @@ public sealed class GameUITests : IDisposable
         for (int i = 0; i < frames.Length; i++) _world.Pointer(Finger, i < frames.Length - 1, frames[i]);
 
         Assert.Equal(shots, level.Controller.FinishHoldingCount);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0)]
+    [InlineData(0.1f + 1 / 4096f, 1)]
+    public void TheTapRuleHoldsAtInLevelClocks(float held, int shots)
+    {
+        var level = _world.OpenLevelOnly();
+        level.ControlPanel.SetActive(true);
+        for (int i = 0; i < 300; i++) _world.Engine.Frame(0.1f);
+        // Presses at many clock readings well into a level, where a float clock would round them apart.
+        for (int press = 0; press < 40; press++)
+        {
+            _world.Engine.Frame(0.0937f + press * 0.00131f);
+            _world.Pointer(Finger, true, 1 / 60f);
+            _world.Pointer(Finger, true, 0.0625f);
+            _world.Pointer(Finger, false, held - 0.0625f);
+            _world.Pointer(Finger, false, 1 / 60f);
+        }
+        Assert.Equal(40 * shots, level.Controller.FinishHoldingCount);
     }
 
     [Theory]
@@ -96,6 +117,8 @@ public sealed class GameUITests : IDisposable
         Assert.Equal(level.Level.Text, level.LevelCopy.Text);
         Assert.Equal("250", level.Money.Text);
         Assert.Equal(bonus, level.Bonus.ActiveSelf);
+        // and the win panel says which kind of level was won
+        Assert.Equal(bonus ? GameUI.BonusWinTitle : LevelScene.DesignedWinTitle, level.WinTitle.Text);
         Assert.Equal(new[] { Ev(ProgressionStatus.Start, levelNumber.ToString()) }, Sent);
     }
 
