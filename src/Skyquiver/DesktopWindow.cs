@@ -114,8 +114,14 @@ public static unsafe class DesktopWindow
     /// <summary>The devices in framebuffer pixels, y flipped here, once. A touch stands for the mouse when there is one.</summary>
     static DeviceState ReadDevices(Screen screen)
     {
-        float sx = screen.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
-        float sy = screen.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+        // On X11 and Windows the cursor is reported in window pixels, which are the framebuffer's; on macOS
+        // in points, which a display scale of 2 doubles in the framebuffer.
+        float sx = 1f, sy = 1f;
+        if (OperatingSystem.IsMacOS())
+        {
+            sx = screen.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
+            sy = screen.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+        }
         Vector2 at;
         bool down;
         if (Raylib.GetTouchPointCount() > 0)
