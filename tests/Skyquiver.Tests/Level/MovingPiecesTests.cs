@@ -1,6 +1,9 @@
 using System.Numerics;
+using Skyquiver.Game.Archery;
 using Skyquiver.Game.Level;
 using Skyquiver.Platform;
+using Skyquiver.Tests.Archery;
+using Skyquiver.Tests.Flow;
 
 namespace Skyquiver.Tests.Level;
 
@@ -26,6 +29,27 @@ public class MovingPiecesTests
         Assert.False(rig.Run.IsWon);
         Assert.Contains("Game over player touch wall", rig.Engine.Log.Lines);
         Assert.Contains(rig.Engine.Log.Lines, l => l.StartsWith("NAME = ", StringComparison.Ordinal) && l.EndsWith(touched, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnArrowThatMeetsAMovingWallEndsTheRunAsAtAnyWall()
+    {
+        using var rig = new ArcheryRig(e =>
+        {
+            // Tall enough to meet any shot, coming towards the archer along the flight.
+            var wall = new SceneLibrary([typeof(Shuttle).Assembly]).GetTemplate("MovingWall").Instantiate(e);
+            wall.Transform.Position = new Vector3(0, 10, 30);
+            wall.Transform.LocalScale = new Vector3(1, 13, 1);
+            wall.GetComponent<Shuttle>()!.Set("_offset", new Vector3(0, 0, -14));
+        });
+        Assert.True(rig.RunUntil(() => rig.Bow.HasArrowInHand(), 3f));
+        var arrow = rig.Shoot(0.5f)!;
+        Assert.True(rig.RunUntil(() => !rig.Level.Controller.IsGame, 4f));
+
+        Assert.Single(rig.Engine.Log.Lines, "Game over arrow touch wall");
+        Assert.DoesNotContain("Game over player touch wall", rig.Engine.Log.Lines);
+        Assert.False(arrow.GetComponent<Arrow>()!.IsFlying);
+        Assert.True(rig.Find("MovingWall").Transform.Position.Z < 30f, "the wall had not moved");
     }
 
     [Fact]
