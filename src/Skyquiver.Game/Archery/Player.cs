@@ -14,6 +14,8 @@ public sealed partial class Player : Component
     float _arrowAngleSpeed;
     int _startArrowsCount;
     Animator _animator = null!;
+    AudioSource? _wallSound;
+    AudioSource? _finishSound;
     RigidBody _mainRb = null!;
     List<RigidBody> _ragdollRb = new();
     List<Collider> _ragdollCollider = new();
@@ -32,10 +34,11 @@ public sealed partial class Player : Component
         _arrowHolder.Exists() && _arrowHolder!.IsHolderContainsArrow() ||
         _bowController.Exists() && _bowController!.CurrentArrow is { IsAlive: true } a && a.GetComponent<Arrow>() is { IsFlying: false };
 
-    /// <summary>The ragdoll's bodies, for what handles the fallen body (the sea sinks it).</summary>
-    public IReadOnlyList<RigidBody> RagdollBodies => _ragdollRb;
-
     public float ArrowSpeed => _arrowSpeed;
+    public RigidBody MainBody => _mainRb;
+    public IReadOnlyList<RigidBody> RagdollBodies => _ragdollRb;
+    /// <summary>True once the archer has fallen off and the limbs are free bodies.</summary>
+    public bool IsRagdoll => !_mainRb.IsKinematic;
     public float ArrowAngleSpeed => _arrowAngleSpeed;
 
     protected override void OnCreate()

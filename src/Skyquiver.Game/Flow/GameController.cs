@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyquiver.Game.Archery;
 using Skyquiver.Game.Level;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Game.Flow;
@@ -11,6 +12,7 @@ public sealed class GameController : Component
     const float PanelDelay = 3f;
 
     ParticleBurst _moneyParticle = null!;
+    CoinChime? _coinChime;
     public bool IsGame;
     int _moneyCount;
 
@@ -69,6 +71,7 @@ public sealed class GameController : Component
         _moneyCount++;
         _moneyParticle.Transform.Position = moneyPos;
         _moneyParticle.Play();
+        _coinChime?.Ring();
     }
 
     public void GameOver() => GameOver(LossReason.HitWall);
