@@ -29,6 +29,8 @@ public static unsafe class DesktopWindow
         // Esc pauses; the window closes from the pause menu's Quit or the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        var dpi = Raylib.GetWindowScaleDPI();
+        engine.Log.Write($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, display scale {dpi.X:0.##}");
         var loop = new PlayLoop(engine, recorder, window.Fullscreen);
         var watch = options.Watch && engine.Scenes is SceneLibrary library ? new SceneWatch(engine, library) : null;
         int result = 0;
@@ -118,8 +120,10 @@ public static unsafe class DesktopWindow
     /// <summary>The devices in framebuffer pixels, y flipped here, once. A touch stands for the mouse when there is one.</summary>
     static DeviceState ReadDevices(Screen screen)
     {
-        float sx = screen.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
-        float sy = screen.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+        // raylib reports the cursor in window points (pixels divided by the display scale): times the
+        // scale it is in the framebuffer's pixels, in which the game and everything drawn are laid out.
+        var dpi = Raylib.GetWindowScaleDPI();
+        float sx = dpi.X > 0f ? dpi.X : 1f, sy = dpi.Y > 0f ? dpi.Y : 1f;
         Vector2 at;
         bool down;
         if (Raylib.GetTouchPointCount() > 0)

@@ -48,18 +48,19 @@ public static class SoundRecipes
     static AudioClip Release()
     {
         var s = new Synth(0.7f, seed: 13);
-        s.Pluck(0f, 0.6f, 98f, 0.7f, 0.6f, 0.994f);
+        s.Pluck(0f, 0.6f, 98f, 0.8f, 0.6f, 0.99f);
         s.Tone(0f, 0.09f, 330f, 120f, Wave.Sine, 0.5f, new Envelope(0.001f, 0.03f));
         s.Noise(0.005f, 0.45f, 0.9f, new Envelope(0.03f, 0.12f, 0.08f), FilterKind.BandPass, 2600f, 500f, 1.2f);
         s.Normalize(0.8f);
         return s.ToClip("release");
     }
 
-    // Air past the ears, seamless over two seconds; its pitch is set by the arrow's speed as it plays.
+    // Air past the ears over two seconds; its pitch is set by the arrow's speed as it plays. The steady layer
+    // runs a tenth of a second past the end, and its faded tail wraps over its faded start: a seamless join.
     static AudioClip Wind()
     {
         var s = new Synth(2f, loop: true, seed: 14);
-        s.Noise(0f, 2f, 0.8f, new Envelope(0f, 0f, 0f), FilterKind.BandPass, 700f, 700f, 0.9f);
+        s.Noise(0f, 2.1f, 0.8f, new Envelope(0.1f, 0f, 0.1f), FilterKind.BandPass, 700f, 700f, 0.9f);
         s.Noise(0f, 1f, 0.5f, new Envelope(0.5f, 0f, 0.5f), FilterKind.BandPass, 900f, 1500f, 2f);
         s.Noise(1f, 1f, 0.5f, new Envelope(0.5f, 0f, 0.5f), FilterKind.BandPass, 1500f, 900f, 2f);
         s.Filter(FilterKind.LowPass, 2400f);

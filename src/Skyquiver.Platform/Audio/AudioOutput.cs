@@ -79,7 +79,8 @@ public sealed class AudioOutput
             var s = _sounding[i];
             if (!s.IsAlive || !s.CheckPlaying())
             {
-                if (s.Loop || !s.IsAlive) Mixer.Stop(s.Voice);
+                // A one-shot whose object is gone still rings out: a button's click outlives its scene.
+                if (s.Loop) Mixer.Stop(s.Voice);
                 s.Voice = 0;
                 _sounding.RemoveAt(i);
                 continue;

@@ -59,8 +59,11 @@ public sealed class Synth
     {
         int period = Math.Max(2, (int)(Rate / freq));
         var line = new float[period];
-        for (int i = 0; i < period; i++) line[i] = NextNoise();
+        // Softened noise for the first pass round the string: a raw one clicks.
+        float soft = 0f;
+        for (int i = 0; i < period; i++) line[i] = soft = 0.5f * (soft + NextNoise());
         int j = Start(at), n = (int)(length * Rate);
+        int rise = Rate / 1000, fall = Math.Min(n / 2, Rate / 30);
         float prev = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -69,8 +72,8 @@ public sealed class Synth
             float y = fade * (bright * x + (1f - bright) * 0.5f * (x + prev));
             prev = x;
             line[k] = y;
-            float tail = n - i < 220 ? (n - i) / 220f : 1f;
-            Add(ref j, amp * x * tail);
+            float edge = i < rise ? i / (float)rise : n - i < fall ? (n - i) / (float)fall : 1f;
+            Add(ref j, amp * x * edge);
         }
     }
 
