@@ -39,7 +39,8 @@ public sealed class Mixer
             v.Generation++;
             v.Clip = clip;
             v.Position = 0;
-            v.Step = v.StepTarget = Math.Max(0.01f, pitch);
+            v.RateRatio = clip.SampleRate / (float)SampleRate;
+            v.Step = v.StepTarget = Math.Max(0.01f, pitch) * v.RateRatio;
             Gains(gain, pan, out v.LeftTarget, out v.RightTarget);
             v.Left = v.LeftTarget;
             v.Right = v.RightTarget;
@@ -57,7 +58,7 @@ public sealed class Mixer
             if (!Live(handle, out int slot)) return;
             ref var v = ref _voices[slot];
             if (v.Stopping) return;
-            v.StepTarget = Math.Max(0.01f, pitch);
+            v.StepTarget = Math.Max(0.01f, pitch) * v.RateRatio;
             Gains(gain, pan, out v.LeftTarget, out v.RightTarget);
         }
     }

@@ -21,6 +21,9 @@ public static class ReplayCommand
         }
 
         var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
+        // The sounds are drawn before the clock starts: they have their own figure.
+        var clips = SoundBank.Shared;
+        var mix = options.Bench && options.AudioOut == null ? new MixMeter() : null;
         long start = Stopwatch.GetTimestamp();
         ReplayRun run;
         Engine? engine = null;
@@ -33,7 +36,9 @@ public static class ReplayCommand
                 track ??= new OfflineTrack(e.Audio.Mixer);
                 track.AdvanceTo(e.ClockPrecise);
             };
-        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, SoundBank.Shared); }
+        else if (mix != null)
+            afterFrame = (e, _) => mix.Render(e.Audio.Mixer);
+        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, clips); }
         catch (StartupFailedException ex)
         {
             errors.WriteLine($"skyquiver: {path}: the game did not start: {ex.Message}");
@@ -47,6 +52,7 @@ public static class ReplayCommand
             output.WriteLine(meter.Line());
             meter.WriteAllocatingFrames(output);
         }
+        if (mix != null) output.WriteLine(mix.Line(SoundBank.BuildMilliseconds, clips.Count));
         if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
         if (file.Scene != null && run.PlayedScene != file.Scene)
         {

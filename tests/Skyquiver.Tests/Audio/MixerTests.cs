@@ -52,11 +52,12 @@ public sealed partial class MixerTests
     }
 
     [Fact]
-    public void ASourceOnTheCamerasRightIsHeardMoreOnTheRightAndFarOnesSofter()
+    public void ASourceOnTheRightOfTheScreenIsHeardMoreOnTheRight()
     {
         var engine = new Engine(new EngineOptions { Clips = SoundBank.Shared });
         new SceneObject(engine, "Camera").AddComponent<Camera>();
-        var near = Spatial(engine, new Vector3(5, 0, 5));
+        // Looking along +z with y up, the screen's right is world -x.
+        var near = Spatial(engine, new Vector3(-5, 0, 5));
         var far = Spatial(engine, new Vector3(0, 0, 200));
         near.Play();
         far.Play();
