@@ -36,6 +36,7 @@ public static unsafe class DesktopWindow
         var dpi = Raylib.GetWindowScaleDPI();
         engine.Log.Write($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, display scale {dpi.X:0.##}");
         var loop = new PlayLoop(engine, recorder, window.Fullscreen);
+        var watch = options.Watch && engine.Scenes is SceneLibrary library ? new SceneWatch(engine, library) : null;
         int result = 0;
         var texts = new Utf8Cache();
         using (var audio = DesktopAudio.Open(engine))
@@ -43,16 +44,21 @@ public static unsafe class DesktopWindow
         using (var textures = new TextureCache(AssetPath.Root, engine.Log))
         using (var scene = new SceneRenderer(fonts, texts))
         {
+            // Opening the audio device sets raylib's own messages back; the terminal stays quiet.
+            Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
             var canvas = new CanvasRenderer(fonts, texts, textures);
             var menu = new MenuRenderer(fonts, texts);
+            var faults = new FaultRenderer(fonts, texts);
             bool saved = false;
             for (int frame = 1; !Raylib.WindowShouldClose() && !loop.QuitRequested; frame++)
             {
                 engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var devices = ReadDevices(engine.Screen);
                 if (options.DebugKeys && !loop.Paused) FeedDebugKeys(engine);
+                watch?.Tick();
                 loop.Tick(devices, Raylib.GetFrameTime());
                 window.Follow(loop.Fullscreen);
+                audio.SetPaused(loop.Paused);
                 if (Program.StartFailed(engine))
                 {
                     result = Program.StartFailedExit(errors);
@@ -61,7 +67,7 @@ public static unsafe class DesktopWindow
                 }
 
                 Raylib.BeginDrawing();
-                DrawFrame(engine, loop, scene, canvas, menu);
+                DrawFrame(engine, loop, scene, canvas, menu, faults);
                 bool last = options.Frames is int n && frame >= n;
                 if (last && options.Screenshot != null)
                 {
@@ -75,7 +81,7 @@ public static unsafe class DesktopWindow
             if (options.Screenshot != null && !saved)
             {
                 Raylib.BeginDrawing();
-                DrawFrame(engine, loop, scene, canvas, menu);
+                DrawFrame(engine, loop, scene, canvas, menu, faults);
                 result = SaveScreenshot(options.Screenshot, engine);
                 Raylib.EndDrawing();
             }
@@ -87,12 +93,13 @@ public static unsafe class DesktopWindow
         return result;
     }
 
-    static void DrawFrame(Engine engine, PlayLoop loop, SceneRenderer scene, CanvasRenderer canvas, MenuRenderer menu)
+    static void DrawFrame(Engine engine, PlayLoop loop, SceneRenderer scene, CanvasRenderer canvas, MenuRenderer menu, FaultRenderer faults)
     {
         // The paused frame is frozen, flash and shake included; with vibration off there are none.
         var haptic = loop.VibrateOn && !loop.Paused ? HapticFeedback.At(engine.Haptics, engine.ClockPrecise) : HapticEffect.None;
         DrawScene(engine, scene, canvas, haptic);
         if (loop.Paused) menu.Draw(loop, engine.Screen);
+        faults.Draw(engine);
     }
 
     /// <summary>The game's picture alone, haptics shown; for a window that has no play loop.</summary>

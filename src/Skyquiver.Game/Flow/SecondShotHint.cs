@@ -4,7 +4,7 @@ using Skyquiver.Platform;
 namespace Skyquiver.Game.Flow;
 
 /// <summary>
-/// Teaches the loop on the first level: once the first arrow is ridden and the next one is ready, a second
+/// Teaches the loop on the level that asks for it (the first): once the first arrow is ridden and the next one is ready, a second
 /// hint says to shoot again and the game runs at a third of its speed until the finger goes down. Shown
 /// until the player has made a second shot once; then remembered in the settings and never shown again.
 /// </summary>
@@ -13,6 +13,8 @@ public sealed class SecondShotHint : Component
     public const string SettingKey = "SecondShotHint";
 
     SceneObject? _hint;
+    /// <summary>Set by the teaching level's scene; every other level leaves it off.</summary>
+    bool _teach;
     float _slowScale = 0.33f;
     Bow? _bow;
     bool _done;
@@ -23,9 +25,8 @@ public sealed class SecondShotHint : Component
     protected override void OnStart()
     {
         if (_hint.Exists()) _hint!.SetActive(false);
-        var manager = GlobalGameManager.Instance(Engine);
         _bow = Engine.FindFirst<Bow>();
-        _done = _bow == null || !_hint.Exists() || manager is not { IsAlive: true } || manager.Level != 1 || Engine.Settings.GetInt(SettingKey) != 0;
+        _done = !_teach || _bow == null || !_hint.Exists() || Engine.Settings.GetInt(SettingKey) != 0;
     }
 
     protected override void OnFrame()
