@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyquiver.Game.Archery;
 using Skyquiver.Game.Flow;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 
 namespace Skyquiver.ArcheryBench;
 
@@ -33,14 +34,16 @@ public static class Course
         engine.Frame(FrameTime);
         engine.LoadSceneNow(Scene);
 
-        var finger = new ScriptedFinger(engine, shots ?? Shots);
+        var finger = new ScriptedFinger(engine);
+        var script = shots ?? Shots;
+        int missed = 0;
         var log = new FrameLog(MaxFrames);
         bool wasLive = false;
         int still = 0, rest = 0;
         for (int frame = 0; frame < MaxFrames && rest < RestFramesMeasured; frame++)
         {
-            finger.Feed(frame);
-            var run = GameController.Instance;
+            Feed(engine, finger, script, frame, ref missed);
+            var run = GameController.Instance(engine);
             bool lost = wasLive && run is { IsGame: false, IsWon: false };
             wasLive |= run is { IsGame: true };
             Phase phase = Phase.Other;
@@ -56,11 +59,29 @@ public static class Course
             if (trace && frame % 15 == 0) Trace(engine, frame, phase);
         }
 
-        var c = GameController.Instance;
+        var c = GameController.Instance(engine);
         string result = c == null ? "no run" : c.IsWon ? "won" : c.IsGame ? "unfinished" : "lost";
         outcome = $"outcome={result} coins={c?.MoneyCount ?? 0} shots={c?.FinishHoldingCount ?? 0} frames={log.Count} " +
-                  $"missed presses={finger.MissedPresses}";
+                  $"missed presses={missed}";
         return log;
+    }
+
+    /// <summary>
+    /// Sets the pointer for the frame about to run: at each shot's frame the finger presses on the control panel,
+    /// drags over a few frames, holds past the tap time and lets go. A press that finds no ready panel is counted
+    /// as missed (the script is out of step with the course).
+    /// </summary>
+    static void Feed(Engine engine, ScriptedFinger finger, IReadOnlyList<Shot> shots, int frame, ref int missed)
+    {
+        foreach (var shot in shots)
+        {
+            int k = frame - shot.Frame;
+            if (!finger.StrokeFrame(k, shot.Aim, ScriptedFinger.HoldFrames, out var at)) continue;
+            if (k == 0 && !finger.PanelReady) missed++;
+            engine.Pointer.Update(at, true);
+            return;
+        }
+        engine.Pointer.Update(finger.Rest, false);
     }
 
     /// <summary>The character rides a flying arrow, the next one is ready on the string and the finger is up.</summary>
@@ -87,7 +108,7 @@ public static class Course
     static bool RagdollStill(Engine engine)
     {
         // The limbs and the bow; an arrow left on the string has no live collider and falls for ever.
-        var player = Player.Instance;
+        var player = Player.Instance(engine);
         return player != null && Still(player.Transform);
     }
 
@@ -111,12 +132,12 @@ public static class Course
 
     static void Trace(Engine engine, int frame, Phase phase)
     {
-        var p = Player.Instance?.Transform.Position ?? Vector3.Zero;
-        var run = GameController.Instance;
+        var p = Player.Instance(engine)?.Transform.Position ?? Vector3.Zero;
+        var run = GameController.Instance(engine);
         RigidBody? fastest = null;
         foreach (var body in engine.FindAll<RigidBody>())
             if (!body.IsKinematic && (fastest == null || body.Velocity.Length() > fastest.Velocity.Length())) fastest = body;
-        if (Player.Instance is { } pl) Moving(pl.Transform);
+        if (Player.Instance(engine) is { } pl) Moving(pl.Transform);
         Console.WriteLine($"{frame,5} {phase,-22} player ({p.X:F1}, {p.Y:F1}, {p.Z:F1}) live={run?.IsGame} routines={engine.Routines.Count} " +
                           $"calls={engine.DelayedCalls.Count} fastest={fastest} {fastest?.Velocity.Length():F2} at {fastest?.Transform.Position}");
     }

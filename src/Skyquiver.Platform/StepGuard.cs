@@ -20,9 +20,6 @@ public sealed class StepGuard
     /// <summary>The log entry of the latest failure, stack trace included.</summary>
     public string? LastFailure { get; private set; }
 
-    /// <summary>Heard once per failure, with its log entry (a test kit fails the test on it).</summary>
-    public event Action<string>? Failed;
-
     /// <summary>Runs the action; false when it threw. A static lambda with its argument passed in allocates nothing.</summary>
     public bool Run<T>(string step, object source, T arg, Action<T> action)
     {
@@ -58,7 +55,6 @@ public sealed class StepGuard
         if (ex.StackTrace is { Length: > 0 } trace) entry += "\n" + trace;
         Failures++;
         LastFailure = entry;
-        _log.Write(entry);
-        Failed?.Invoke(entry);
+        _log.WriteError(entry);
     }
 }

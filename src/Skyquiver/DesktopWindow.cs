@@ -1,48 +1,69 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyquiver.Desktop.Audio;
+using Skyquiver.Desktop.Input;
 using Skyquiver.Desktop.Rendering;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Desktop;
 
-/// <summary>The window: feeds the pointer and screen size, steps the engine, then draws what it left.</summary>
+/// <summary>
+/// The window: reads the devices and the size, lets the play loop step the engine (or not, when paused),
+/// then draws what it left, with the pause menu over it when paused. Everything is drawn in the
+/// framebuffer's own pixels, so a display scale of 2 gets text and shapes at full sharpness.
+/// </summary>
 public static unsafe class DesktopWindow
 {
-    const int DefaultWidth = 540, DefaultHeight = 960;
-    /// <summary>What the picture needs of the window, apart from vsync.</summary>
+    /// <summary>What the picture needs of the window, apart from vsync and the display scale.</summary>
     internal const ConfigFlags QualityFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
-    /// <param name="recorder">Given with --record: told of every frame's input, before and after the frame.</param>
-    public static int Run(Engine engine, CommandLine options, Replay.Recorder? recorder = null)
+    /// <param name="recorder">Given with --record: told of every stepped frame's input, before and after the frame.</param>
+    public static int Run(Engine engine, CommandLine options, TextWriter errors, Replay.Recorder? recorder = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(QualityFlags | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skyquiver");
-        FitToMonitor();
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(QualityFlags | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(WindowKeeper.DefaultWidth, WindowKeeper.DefaultHeight, "Skyquiver");
+        var window = new WindowKeeper(options.DataDir, engine.Log);
+        window.Restore();
         Raylib.SetTargetFPS(60);
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // Esc pauses; the window closes from the pause menu's Quit or the window's close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
 
+        var dpi = Raylib.GetWindowScaleDPI();
+        engine.Log.Write($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, display scale {dpi.X:0.##}");
+        var loop = new PlayLoop(engine, recorder, window.Fullscreen);
+        var watch = options.Watch && engine.Scenes is SceneLibrary library ? new SceneWatch(engine, library) : null;
         int result = 0;
         var texts = new Utf8Cache();
+        using (var audio = DesktopAudio.Open(engine))
         using (var fonts = new FontCache(Path.Combine(AssetPath.Root, "fonts", "OpenSans-Bold.ttf")))
         using (var textures = new TextureCache(AssetPath.Root, engine.Log))
         using (var scene = new SceneRenderer(fonts, texts))
         {
+            // Opening the audio device sets raylib's own messages back; the terminal stays quiet.
+            Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
             var canvas = new CanvasRenderer(fonts, texts, textures);
+            var menu = new MenuRenderer(fonts, texts);
+            var faults = new FaultRenderer(fonts, texts);
             bool saved = false;
-            for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+            for (int frame = 1; !Raylib.WindowShouldClose() && !loop.QuitRequested; frame++)
             {
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                engine.Screen.Resize(w, h);
-                FeedPointer(engine.Pointer, h);
-                if (options.DebugKeys) FeedDebugKeys();
-                float dt = Raylib.GetFrameTime();
-                recorder?.BeforeFrame(dt);
-                engine.Frame(dt);
-                recorder?.AfterFrame();
+                engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                var devices = ReadDevices(engine.Screen);
+                if (options.DebugKeys && !loop.Paused) FeedDebugKeys(engine);
+                watch?.Tick();
+                loop.Tick(devices, Raylib.GetFrameTime());
+                window.Follow(loop.Fullscreen);
+                audio.SetPaused(loop.Paused);
+                if (Program.StartFailed(engine))
+                {
+                    result = Program.StartFailedExit(errors);
+                    saved = true;
+                    break;
+                }
 
                 Raylib.BeginDrawing();
-                DrawFrame(engine, scene, canvas, w, h);
+                DrawFrame(engine, loop, scene, canvas, menu, faults);
                 bool last = options.Frames is int n && frame >= n;
                 if (last && options.Screenshot != null)
                 {
@@ -56,41 +77,56 @@ public static unsafe class DesktopWindow
             if (options.Screenshot != null && !saved)
             {
                 Raylib.BeginDrawing();
-                DrawFrame(engine, scene, canvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                DrawFrame(engine, loop, scene, canvas, menu, faults);
                 result = SaveScreenshot(options.Screenshot, engine);
                 Raylib.EndDrawing();
             }
         }
+        // A reward won and not yet claimed is stored now, before anything else can fail.
+        engine.Quit();
+        window.Save();
         Raylib.CloseWindow();
         return result;
     }
 
-    internal static void DrawFrame(Engine engine, SceneRenderer scene, CanvasRenderer canvas, int w, int h)
+    static void DrawFrame(Engine engine, PlayLoop loop, SceneRenderer scene, CanvasRenderer canvas, MenuRenderer menu, FaultRenderer faults)
     {
-        var haptic = HapticFeedback.At(engine.Haptics, engine.ClockPrecise);
+        // The paused frame is frozen, flash and shake included; with vibration off there are none.
+        var haptic = loop.VibrateOn && !loop.Paused ? HapticFeedback.At(engine.Haptics, engine.ClockPrecise) : HapticEffect.None;
+        DrawScene(engine, scene, canvas, haptic);
+        if (loop.Paused) menu.Draw(loop, engine.Screen);
+        faults.Draw(engine);
+    }
+
+    /// <summary>The game's picture alone, haptics shown; for a window that has no play loop.</summary>
+    internal static void DrawFrame(Engine engine, SceneRenderer scene, CanvasRenderer canvas, int w, int h) =>
+        DrawScene(engine, scene, canvas, HapticFeedback.At(engine.Haptics, engine.ClockPrecise));
+
+    static void DrawScene(Engine engine, SceneRenderer scene, CanvasRenderer canvas, HapticEffect haptic)
+    {
+        int w = engine.Screen.Width, h = engine.Screen.Height;
         Raylib.ClearBackground(Color.Black);
+        InFramebufferPixels();
         scene.Draw(engine, w, h, haptic.Shake);
+        // The 3D pass puts raylib's display scale back; the flat parts are drawn in framebuffer pixels too.
+        InFramebufferPixels();
         canvas.Draw(engine);
         if (haptic.Flash.A > 0f) Raylib.DrawRectangle(0, 0, w, h, Rendering.Convert.ToColor(haptic.Flash));
     }
 
-    /// <summary>A portrait window as tall as fits the monitor, up to 960 pixels, centred on it.</summary>
-    static void FitToMonitor()
+    static void InFramebufferPixels()
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        int h = Math.Min(DefaultHeight, mh - 64);
-        if (h < 200) return;
-        int w = h * 9 / 16;
-        Raylib.SetWindowSize(w, h);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.LoadIdentity();
     }
 
-    /// <summary>The left button stands for the finger; a touch wins when there is one. y is flipped here, once.</summary>
-    static void FeedPointer(Pointer pointer, int screenHeight)
+    /// <summary>The devices in framebuffer pixels, y flipped here, once. A touch stands for the mouse when there is one.</summary>
+    static DeviceState ReadDevices(Screen screen)
     {
+        // raylib reports the cursor in window points (pixels divided by the display scale): times the
+        // scale it is in the framebuffer's pixels, in which the game and everything drawn are laid out.
+        var dpi = Raylib.GetWindowScaleDPI();
+        float sx = dpi.X > 0f ? dpi.X : 1f, sy = dpi.Y > 0f ? dpi.Y : 1f;
         Vector2 at;
         bool down;
         if (Raylib.GetTouchPointCount() > 0)
@@ -103,13 +139,36 @@ public static unsafe class DesktopWindow
             at = Raylib.GetMousePosition();
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        pointer.Update(new Vector2(at.X, screenHeight - at.Y), down);
+        bool pad = Raylib.IsGamepadAvailable(0);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        bool esc = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        return new DeviceState
+        {
+            Mouse = new Vector2(at.X * sx, screen.Height - at.Y * sy),
+            MouseDown = down,
+            Wheel = Raylib.GetMouseWheelMove(),
+            AimKey = Raylib.IsKeyDown(KeyboardKey.Space),
+            UpKey = Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W),
+            DownKey = Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S),
+            PadA = pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
+            PadStickY = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f,
+            Focused = Raylib.IsWindowFocused(),
+            PausePressed = esc || Raylib.IsKeyPressed(KeyboardKey.P) || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight),
+            EscapePressed = esc,
+            SubmitPressed = enter && !alt || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight),
+            FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || enter && alt,
+            MutePressed = Raylib.IsKeyPressed(KeyboardKey.M),
+            MenuUpPressed = Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp),
+            MenuDownPressed = Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown),
+            ActivatePressed = Raylib.IsKeyPressed(KeyboardKey.Space) || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown),
+        };
     }
 
-    static void FeedDebugKeys()
+    static void FeedDebugKeys(Engine engine)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.W)) DebugKeys.Win();
-        if (Raylib.IsKeyPressed(KeyboardKey.L)) DebugKeys.Lose();
+        if (Raylib.IsKeyPressed(KeyboardKey.W)) DebugKeys.Win(engine);
+        if (Raylib.IsKeyPressed(KeyboardKey.L)) DebugKeys.Lose(engine);
     }
 
     /// <summary>Reads the back buffer before it is presented (TakeScreenshot would drop the folder of the path).</summary>

@@ -1,2 +1,3 @@
-// Engine state (the running engine, the game's Instance singletons) is shared, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every engine keeps its own state and every rig its own data folder, so test classes run side by side;
+// the tests within one class still run one after another.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -19,6 +19,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        try { return Run(args); }
+        catch (Skyquiver.Desktop.StartupFailedException ex)
+        {
+            // A broken scene file: the loader's message, not a stack trace.
+            Console.Error.WriteLine($"skyquiver-solver: the game did not start: {ex.Message}");
+            return 1;
+        }
+    }
+
+    static int Run(string[] args)
+    {
         if (args.Length > 0 && args[0] == "--tolerance") return Tolerance.Run(args.Skip(1).ToArray(), Usage);
         if (args.Length < 2 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
         {
@@ -117,9 +128,9 @@ public static class Program
         {
             var log = engine.Log.Lines;
             for (; logged < log.Count; logged++) Console.WriteLine($"{engine.FrameCount,5}  log: {log[logged]}");
-            if (engine.FrameCount == 3) Console.WriteLine($"scene {engine.ActiveSceneName}, {engine.Objects.Count} objects, player {Skyquiver.Game.Archery.Player.Instance != null}, bow {engine.FindFirst<Skyquiver.Game.Archery.Bow>() != null}");
+            if (engine.FrameCount == 3) Console.WriteLine($"scene {engine.ActiveSceneName}, {engine.Objects.Count} objects, player {Skyquiver.Game.Archery.Player.Instance(engine) != null}, bow {engine.FindFirst<Skyquiver.Game.Archery.Bow>() != null}");
             if (engine.FrameCount % 15 != 0) return;
-            var p = Skyquiver.Game.Archery.Player.Instance;
+            var p = Skyquiver.Game.Archery.Player.Instance(engine);
             if (p.Exists())
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{engine.FrameCount,5}  player z={p!.Transform.Position.Z:F2} y={p.Transform.Position.Y:F2} pitch={p.Transform.EulerAngles.X:F0}"));

@@ -3,6 +3,7 @@ using Skyquiver.Desktop.Replay;
 using Skyquiver.Game.Archery;
 using Skyquiver.Game.Flow;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 
 namespace Skyquiver.Solver;
 
@@ -13,8 +14,6 @@ namespace Skyquiver.Solver;
 /// </summary>
 public sealed class ShotDriver
 {
-    const int DragFrames = 6;
-    const int HoldFrames = 6;          // down for 12 frames in all: well past the 0.1 s tap
     const int ReadyLimit = 6 * 60;     // a bow not ready within this is out of arrows
     public const int TailFrames = 4 * 60;  // after the win: the win panel shows 3 s later
 
@@ -33,15 +32,13 @@ public sealed class ShotDriver
         using var session = new ReplaySession(_start, _scenes, useDataFolder: false);
         var frames = new List<ReplayFrame>(plan.Count * 150 + 200);
         var engine = session.Engine;
-        Vector2 finger = new(engine.Screen.Width / 2f, engine.Screen.Height * 0.25f);
-
-        void Feed(Vector2 at, bool down)
+        var finger = new ScriptedFinger(engine, (at, down) =>
         {
             var f = new ReplayFrame(ReplaySession.FrameTime, at.X, at.Y, down);
             frames.Add(f);
             session.Step(f);
             trace?.Invoke(session.Engine);
-        }
+        });
 
         bool Ended() => session.Watch.Ended;
 
@@ -49,49 +46,26 @@ public sealed class ShotDriver
         {
             for (int i = 0; i < limit && !Ended(); i++)
             {
-                if (Ready(engine, ref finger)) return true;
-                Feed(finger, false);
+                if (finger.BowReady) return true;
+                finger.Idle();
             }
-            return !Ended() && Ready(engine, ref finger);
+            return !Ended() && finger.BowReady;
         }
 
         bool ready = false;
         foreach (var shot in plan)
         {
             if (!WaitReady(ReadyLimit)) break;
-            for (int i = 0; i < shot.Wait && !Ended(); i++) Feed(finger, false);
+            for (int i = 0; i < shot.Wait && !Ended(); i++) finger.Idle();
             if (Ended()) break;
-            float h = engine.Screen.Height;
-            var to = new Vector2(finger.X, Math.Clamp(finger.Y + shot.Aim * 0.2f * h, 0f, h - 1f));
-            Feed(finger, true);
-            for (int i = 1; i <= DragFrames; i++) Feed(Vector2.Lerp(finger, to, i / (float)DragFrames), true);
-            for (int i = 0; i < HoldFrames; i++) Feed(to, true);
-            Feed(finger, false);
+            finger.Shoot(shot.Aim, ScriptedFinger.HoldFrames, releaseAtRest: true);
         }
         if (!Ended()) ready = WaitReady(ReadyLimit + 10 * 60);
-        if (withTail && session.Watch.Result == ReplayResult.Won)
-            for (int i = 0; i < TailFrames; i++) Feed(finger, false);
+        if (withTail && session.Watch.Result == ReplayResult.Won) finger.Idle(TailFrames);
 
-        var player = Player.Instance;
+        var player = Player.Instance(engine);
         var pos = player.Exists() ? player!.Transform.Position : Vector3.Zero;
         int arrows = engine.FindFirst<ArrowHolder>()?.Count ?? 0;
         return new Trial(plan.ToArray(), session.Outcome, ready, pos.Z, pos.Y, arrows, frames);
-    }
-
-    /// <summary>The bow holds a ready arrow and the control panel can be pressed; the finger goes to the panel's middle.</summary>
-    static bool Ready(Engine engine, ref Vector2 finger)
-    {
-        if (GameController.Instance is not { IsGame: true }) return false;
-        var bow = engine.FindFirst<Bow>();
-        if (bow == null || !bow.HasArrowInHand()) return false;
-        foreach (var area in engine.FindAll<PressArea>())
-        {
-            if (area.OnDown?.Method.Name != nameof(GameUI.ControlPanelDown) || !area.SceneObject.ActiveInHierarchy) continue;
-            var rect = area.SceneObject.GetComponent<UiRect>();
-            if (rect == null) return false;
-            finger = UiLayout.OnScreen(rect, engine.Screen).Center;
-            return true;
-        }
-        return false;
     }
 }

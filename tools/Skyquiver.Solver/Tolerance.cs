@@ -83,7 +83,7 @@ public static class Tolerance
     static int RotationLength(string? folder)
     {
         using var session = new ReplaySession(Program.Start(1, 1), Program.Scenes(folder), useDataFolder: false);
-        return GlobalGameManager.Instance?.SceneNames.Count ?? 0;
+        return GlobalGameManager.Instance(session.Engine)?.SceneNames.Count ?? 0;
     }
 
     static string? FindReplays()

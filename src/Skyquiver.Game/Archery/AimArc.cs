@@ -15,8 +15,8 @@ public sealed class AimArc : Component
     // so the arrow sets off already turned by two steps.
     const int PitchLead = 2;
 
-    Transform? _nock;
-    Player? _player;
+    Transform _nock = null!;
+    Player _player = null!;
     Transform[] _dots = [];
     float _dotSpacing = 0.1f;
 
@@ -27,12 +27,12 @@ public sealed class AimArc : Component
     void Place()
     {
         if (!_nock.Exists() || !_player.Exists() || _dots.Length == 0) return;
-        Vector3 start = _nock!.Position;
+        Vector3 start = _nock.Position;
         Vector3 f = _nock.Forward;
         float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f)) * (180f / MathF.PI);
         // The arrow first slides onto x = 0 and levels its yaw and roll without advancing.
         var p = new Vector3(0f, start.Y, start.Z);
-        float speed = _player!.ArrowSpeed;
+        float speed = _player.ArrowSpeed;
         float angleSpeed = _player.ArrowAngleSpeed;
         pitch = Math.Clamp(pitch + angleSpeed * Step * PitchLead, -90f, 90f);
         int stepsPerDot = Math.Max(1, (int)MathF.Round(_dotSpacing / Step));

@@ -8,9 +8,9 @@ namespace Skyquiver.Game.Archery;
 /// <summary>An arrow: inert in the quiver, hand or string; flies kinematically once shot; a falling body once stopped.</summary>
 public sealed class Arrow : Component
 {
-    public Transform? PlayerArrowPoint;
-    Trail? _trail;
-    SceneObject? _hitParticle;
+    public Transform PlayerArrowPoint = null!;
+    Trail _trail = null!;
+    SceneObject _hitParticle = null!;
     float _angleSpeed;
     float _arrowSpeed;
     bool _isFlying;
@@ -22,7 +22,7 @@ public sealed class Arrow : Component
 
     protected override void OnStart()
     {
-        _trail!.Emitting = false;
+        _trail.Emitting = false;
         OwnCollider.Enabled = false;
     }
 
@@ -39,16 +39,16 @@ public sealed class Arrow : Component
     protected override void OnTriggerEntry(Collider other)
     {
         if (!other.SceneObject.CompareTag("Wall") || !_isFlying) return;
-        _hitParticle!.Transform.SetParent(null);
+        _hitParticle.Transform.SetParent(null);
         _hitParticle.SetActive(true);
-        GameController.Instance!.GameOver();
+        GameController.Instance(Engine)?.GameOver();
         Engine.Log.Write("Game over arrow touch wall");
         StopFlight();
     }
 
     public void StartFlight(float speed, float angleSpeed)
     {
-        if (!GameController.Instance!.IsGame)
+        if (GameController.Instance(Engine) is not { IsGame: true })
         {
             StopFlight();
             return;
@@ -57,7 +57,7 @@ public sealed class Arrow : Component
         _angleSpeed = angleSpeed;
         _arrowSpeed = speed;
         Transform.SetParent(null);
-        _trail!.Emitting = true;
+        _trail.Emitting = true;
         OwnCollider.Enabled = true;
         Vector3 p = Transform.Position;
         // Every flight runs in the plane x = 0: slide onto it and level yaw and roll, keeping the pitch.
@@ -68,7 +68,7 @@ public sealed class Arrow : Component
     public void StopFlight()
     {
         _isFlying = false;
-        _trail!.Emitting = false;
+        _trail.Emitting = false;
         OwnCollider.IsTrigger = false;
         var body = Body;
         body.IsKinematic = false;

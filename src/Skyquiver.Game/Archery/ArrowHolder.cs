@@ -7,11 +7,11 @@ namespace Skyquiver.Game.Archery;
 /// <summary>The quiver: spare arrows on its points in a fixed cycle, with a counter label.</summary>
 public sealed class ArrowHolder : Component
 {
-    Template? _arrowTemplate;
+    Template _arrowTemplate = null!;
     Transform[] _arrowPoints = [];
-    WorldTextLabel? _arrowsCounterText;
-    Collider? _collider;
-    RigidBody? _rb;
+    WorldTextLabel _arrowsCounterText = null!;
+    Collider _collider = null!;
+    RigidBody _rb = null!;
     readonly List<SceneObject> _arrowList = new(20);
     int _currentArrowPointNumber;
 
@@ -19,7 +19,7 @@ public sealed class ArrowHolder : Component
 
     public void SpawnArrowInHolder()
     {
-        var arrow = Engine.Instantiate(_arrowTemplate!);
+        var arrow = Engine.Instantiate(_arrowTemplate);
         arrow.Transform.SetParent(_arrowPoints[_currentArrowPointNumber]);
         arrow.Transform.LocalPosition = Vector3.Zero;
         arrow.Transform.LocalEulerAngles = Vector3.Zero;
@@ -28,8 +28,8 @@ public sealed class ArrowHolder : Component
         _currentArrowPointNumber++;
         if (_currentArrowPointNumber >= _arrowPoints.Length) _currentArrowPointNumber = 0;
         ShowCount();
-        var manager = GlobalGameManager.Instance;
-        if (manager.Exists() && manager!.Level == 1) _arrowsCounterText!.SceneObject.SetActive(false);
+        var manager = GlobalGameManager.Instance(Engine);
+        if (manager.Exists() && manager.Level == 1) _arrowsCounterText.SceneObject.SetActive(false);
     }
 
     public SceneObject GetArrowFromHolder()
@@ -52,21 +52,21 @@ public sealed class ArrowHolder : Component
         ShowCount();
     }
 
-    public void DisableCounterOnFinish() => _arrowsCounterText!.SceneObject.SetActive(false);
+    public void DisableCounterOnFinish() => _arrowsCounterText.SceneObject.SetActive(false);
 
     public void FreeHolderOnGameOver()
     {
         while (_arrowList.Count > 0)
         {
-            _arrowList[0].GetComponent<Arrow>()!.StopFlight();
+            _arrowList[0].GetComponent<Arrow>()?.StopFlight();
             _arrowList.RemoveAt(0);
         }
-        _arrowsCounterText!.SceneObject.SetActive(false);
+        _arrowsCounterText.SceneObject.SetActive(false);
         Transform.SetParent(null);
-        _collider!.Enabled = true;
-        _rb!.IsKinematic = false;
+        _collider.Enabled = true;
+        _rb.IsKinematic = false;
         _rb.UseGravity = true;
     }
 
-    void ShowCount() => _arrowsCounterText!.Text = _arrowList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    void ShowCount() => _arrowsCounterText.Text = _arrowList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -8,13 +8,16 @@ namespace Skyquiver.Game.Archery;
 /// <summary>The bow and its reload cycle: draw 1 s after each shot, pull 0.6 s later, ready 0.3 s after that.</summary>
 public sealed class Bow : Component
 {
-    Transform? _arrowSpawnPoint;
-    Collider? _collider;
-    RigidBody? _rb;
-    Animator? _bowstringAnimator;
+    Transform _arrowSpawnPoint = null!;
+    Collider _collider = null!;
+    RigidBody _rb = null!;
+    Animator _bowstringAnimator = null!;
     SceneObject? _previousArrow;
     SceneObject? _currentArrow;
     bool _readyToShoot;
+    AudioSource? _drawSound;
+    AudioSource? _pullSound;
+    AudioSource? _releaseSound;
 
     public SceneObject? CurrentArrow => _currentArrow;
     public SceneObject? PreviousArrow => _previousArrow;
@@ -23,15 +26,16 @@ public sealed class Bow : Component
 
     public void ShootArrow(float speed, float angleSpeed)
     {
-        if (!GameController.Instance!.IsGame) return;
-        if (_previousArrow != null && _currentArrow != null) _previousArrow.GetComponent<Arrow>()!.StopFlight();
+        if (GameController.Instance(Engine) is not { IsGame: true }) return;
+        if (_previousArrow != null && _currentArrow != null) _previousArrow.GetComponent<Arrow>()?.StopFlight();
         if (_currentArrow != null)
         {
-            _bowstringAnimator!.Play("Free");
+            _bowstringAnimator.Play("Free");
             var arrow = _currentArrow.GetComponent<Arrow>()!;
             arrow.StartFlight(speed, angleSpeed);
+            _releaseSound?.Play();
             Engine.Haptics.Light();
-            Player.Instance!.JumpOnArrow(arrow.PlayerArrowPoint!);
+            Player.Instance(Engine)?.JumpOnArrow(arrow.PlayerArrowPoint);
             _readyToShoot = false;
             CallLater(nameof(SpawnNewArrow), 1f);
         }
@@ -46,12 +50,12 @@ public sealed class Bow : Component
     {
         _previousArrow = _currentArrow;
         _currentArrow = null;
-        Player.Instance!.TryToGetArrow();
+        Player.Instance(Engine)?.TryToGetArrow();
     }
 
     public void TryToSpawnNewArrowFromGate()
     {
-        if (_currentArrow == null) Player.Instance!.TryToGetArrow();
+        if (_currentArrow == null) Player.Instance(Engine)?.TryToGetArrow();
     }
 
     public void PullStringDelay(SceneObject? arrow, float delay)
@@ -59,6 +63,7 @@ public sealed class Bow : Component
         _currentArrow = arrow;
         if (arrow != null)
         {
+            if (GameController.Instance(Engine)?.IsGame == true) _drawSound?.Play();
             arrow.Transform.SetParent(_arrowSpawnPoint);
             StartRoutine(LerpFunctions.LocalLinearMovement(arrow.Transform, Vector3.Zero, 0.3f));
             StartRoutine(LerpFunctions.RotateLocalEuler(arrow.Transform, Vector3.Zero, 0.3f));
@@ -69,7 +74,9 @@ public sealed class Bow : Component
 
     void PullString()
     {
-        _bowstringAnimator!.Play("Pull");
+        // The bow reloads after a run has ended too, but silently.
+        if (_currentArrow != null && GameController.Instance(Engine)?.IsGame == true) _pullSound?.Play();
+        _bowstringAnimator.Play("Pull");
         CallLater(nameof(ReadyToShoot), 0.3f);
     }
 
@@ -79,11 +86,11 @@ public sealed class Bow : Component
 
     public void PlayerTouchesWall()
     {
-        if (_currentArrow != null) _currentArrow.GetComponent<Arrow>()!.StopFlight();
-        if (_previousArrow != null) _previousArrow.GetComponent<Arrow>()!.StopFlight();
-        _collider!.Enabled = true;
-        _rb!.IsKinematic = false;
+        if (_currentArrow != null) _currentArrow.GetComponent<Arrow>()?.StopFlight();
+        if (_previousArrow != null) _previousArrow.GetComponent<Arrow>()?.StopFlight();
+        _collider.Enabled = true;
+        _rb.IsKinematic = false;
         _rb.UseGravity = true;
-        _bowstringAnimator!.Play("Free");
+        _bowstringAnimator.Play("Free");
     }
 }

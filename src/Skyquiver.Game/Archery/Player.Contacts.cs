@@ -16,44 +16,46 @@ public sealed partial class Player
         else if (touched.CompareTag("Wall"))
         {
             Engine.Haptics.Failure();
+            if (GameController.Instance(Engine)?.IsGame == true) _wallSound?.Play();
             Engine.Log.Write("Game over player touch wall");
             Engine.Log.Write("NAME = " + touched.Name);
-            GameController.Instance!.GameOver();
+            GameController.Instance(Engine)?.GameOver();
             _forcePos = touched.Transform.Position;
         }
         else if (touched.CompareTag("FinishWall"))
         {
             Engine.Haptics.Success();
-            var holder = FinishStagesHolder.Instance!;
-            GameController.Instance!.FinishGame(holder.LastFinishPoint, holder.LastMultiplier);
+            if (GameController.Instance(Engine)?.IsGame == true) _finishSound?.Play();
+            var holder = FinishStagesHolder.Instance(Engine)!;
+            GameController.Instance(Engine)?.FinishGame(holder.LastFinishPoint, holder.LastMultiplier);
             _forcePos = touched.Transform.Position;
         }
     }
 
     void TakeCoin(SceneObject coin)
     {
-        coin.GetComponent<Collider>()!.Enabled = false;
+        coin.GetComponent<Collider>()?.Enabled = false;
         StartRoutine(LerpFunctions.LocalScale(coin.Transform, Vector3.Zero, 0.5f));
         StartRoutine(LerpFunctions.LocalLinearMovement(coin.Transform, coin.Transform.Position + new Vector3(0, 2, 0), 0.5f));
         StartRoutine(LerpFunctions.Deactivate(coin, 0.6f));
-        GameController.Instance!.GetMoney(coin.Transform.Position);
+        GameController.Instance(Engine)?.GetMoney(coin.Transform.Position);
     }
 
     void PassGate(SceneObject gateObject)
     {
-        int m = gateObject.GetComponent<Gate>()!.GetMultiplier();
+        int m = gateObject.GetComponent<Gate>()?.GetMultiplier() ?? 0;
         if (m >= 1)
         {
             for (int i = 0; i < m; i++)
             {
-                bool hadArrow = _arrowHolder!.IsHolderContainsArrow();
+                bool hadArrow = _arrowHolder.IsHolderContainsArrow();
                 _arrowHolder.SpawnArrowInHolder();
-                if (!hadArrow) _bowController!.TryToSpawnNewArrowFromGate();
+                if (!hadArrow) _bowController.TryToSpawnNewArrowFromGate();
             }
         }
         else if (m <= -1)
         {
-            for (int i = 0; i < -m; i++) _arrowHolder!.DeleteArrowFromHolder();
+            for (int i = 0; i < -m; i++) _arrowHolder.DeleteArrowFromHolder();
         }
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class Player
 
     public void EnableRigidbody()
     {
-        _bowAimLine!.SetActive(false);
+        _bowAimLine.SetActive(false);
         foreach (var rb in _ragdollRb)
         {
             rb.IsKinematic = false;
@@ -36,25 +36,25 @@ public sealed partial class Player
         float x = random.Range(-5f, 5f);
         float y = random.Range(-15f, 15f);
         float z = random.Range(-9f, 9f);
-        _mainRb!.Velocity = new Vector3(x, y, z);
+        _mainRb.Velocity = new Vector3(x, y, z);
     }
 
     public void GameOver()
     {
         Transform.SetParent(null);
-        SceneObject.GetComponent<Collider>()!.Enabled = false;
-        _animator!.Enabled = false;
-        _bowController!.PlayerTouchesWall();
-        _arrowHolder!.FreeHolderOnGameOver();
+        SceneObject.GetComponent<Collider>()?.Enabled = false;
+        _animator.Enabled = false;
+        _bowController.PlayerTouchesWall();
+        _arrowHolder.FreeHolderOnGameOver();
         EnableRigidbody();
     }
 
     public void Finish(Transform? finishPoint)
     {
         Transform.SetParent(finishPoint);
-        _animator!.SetBool("Finish", true);
+        _animator.SetBool("Finish", true);
         _animator.Play("Jump");
-        _arrowHolder!.DisableCounterOnFinish();
+        _arrowHolder.DisableCounterOnFinish();
         StartRoutine(LerpFunctions.LocalLinearMovement(Transform, Vector3.Zero, 1f));
         StartRoutine(LerpFunctions.RotateLocalEuler(Transform, Vector3.Zero, 1f));
         StartRoutine(LerpFunctions.RotateLocalEulerWithDelay(Transform.GetChild(0), new Vector3(0, 120, 0), 1f, 1f));

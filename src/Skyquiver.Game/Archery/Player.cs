@@ -5,16 +5,18 @@ namespace Skyquiver.Game.Archery;
 /// <summary>The archer: aims and shoots, rides its arrows, meets what is on the way, and falls or finishes.</summary>
 public sealed partial class Player : Component
 {
-    Transform? _bowTransform;
-    Transform? _handWithArrow;
-    Bow? _bowController;
-    SceneObject? _bowAimLine;
-    ArrowHolder? _arrowHolder;
+    Transform _bowTransform = null!;
+    Transform _handWithArrow = null!;
+    Bow _bowController = null!;
+    SceneObject _bowAimLine = null!;
+    ArrowHolder _arrowHolder = null!;
     float _arrowSpeed;
     float _arrowAngleSpeed;
     int _startArrowsCount;
-    Animator? _animator;
-    RigidBody? _mainRb;
+    Animator _animator = null!;
+    AudioSource? _wallSound;
+    AudioSource? _finishSound;
+    RigidBody _mainRb = null!;
     List<RigidBody> _ragdollRb = new();
     List<Collider> _ragdollCollider = new();
     float _startBowAngle;
@@ -23,23 +25,24 @@ public sealed partial class Player : Component
     // Where the last wall or finish wall was touched; kept for a launch that may one day aim away from it.
     System.Numerics.Vector3 _forcePos;
 
-    public static Player? Instance
-    {
-        get => Singletons.Of<Player>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the character of the engine's level scene; set in the creation step.</summary>
+    public static Player? Instance(Engine engine) => engine.Singletons.Get<Player>();
 
     public float ArrowSpeed => _arrowSpeed;
+    public RigidBody MainBody => _mainRb;
+    public IReadOnlyList<RigidBody> RagdollBodies => _ragdollRb;
+    /// <summary>True once the archer has fallen off and the limbs are free bodies.</summary>
+    public bool IsRagdoll => !_mainRb.IsKinematic;
     public float ArrowAngleSpeed => _arrowAngleSpeed;
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Engine.Singletons.Set(this);
         DisableRigidbody();
     }
 
     protected override void OnStart()
     {
-        for (int i = 0; i < _startArrowsCount; i++) _arrowHolder!.SpawnArrowInHolder();
+        for (int i = 0; i < _startArrowsCount; i++) _arrowHolder.SpawnArrowInHolder();
     }
 }

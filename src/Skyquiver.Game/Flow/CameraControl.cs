@@ -8,11 +8,8 @@ public sealed class CameraControl : Component
     Animator _cameraSwitchAnimator = null!;
     CameraStates _state;
 
-    public static CameraControl? Instance
-    {
-        get => Singletons.Of<CameraControl>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the camera control of the engine's level scene; set in the creation step.</summary>
+    public static CameraControl? Instance(Engine engine) => engine.Singletons.Get<CameraControl>();
 
     public CameraStates CameraState
     {
@@ -27,7 +24,7 @@ public sealed class CameraControl : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Engine.Singletons.Set(this);
         CameraState = CameraStates.InGame;
     }
 }

@@ -10,7 +10,7 @@ namespace Skyquiver.Game.Flow;
 /// </summary>
 public sealed class CameraFollow : Component
 {
-    Transform? _target;
+    Transform _target = null!;
     Transform? _fallTarget;
     /// <summary>How quickly the gap closes, per second: after 1/s seconds about 63% of it is gone.</summary>
     float _sharpness = 6f;
@@ -21,7 +21,7 @@ public sealed class CameraFollow : Component
     public Transform? Following =>
         IsLost && _fallTarget.Exists() ? _fallTarget : _target.Exists() ? _target : null;
 
-    static bool IsLost => CameraControl.Instance is { IsAlive: true } c && c.CameraState == CameraStates.GameOver;
+    bool IsLost => CameraControl.Instance(Engine) is { IsAlive: true } c && c.CameraState == CameraStates.GameOver;
 
     // The first frame starts on the character, so the level does not open with a sweep from the origin.
     protected override void OnStart()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyquiver.Game.Archery;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Game.Flow;
@@ -10,14 +11,12 @@ public sealed class GameController : Component
     const float PanelDelay = 3f;
 
     ParticleBurst _moneyParticle = null!;
+    CoinChime? _coinChime;
     public bool IsGame;
     int _moneyCount;
 
-    public static GameController? Instance
-    {
-        get => Singletons.Of<GameController>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the run controller of the engine's level scene; set in the creation step.</summary>
+    public static GameController? Instance(Engine engine) => engine.Singletons.Get<GameController>();
 
     /// <summary>The last drag fraction passed on towards the character while the run was live.</summary>
     public float LastHoldDelta { get; private set; }
@@ -35,7 +34,7 @@ public sealed class GameController : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Engine.Singletons.Set(this);
         IsGame = false;
     }
 
@@ -45,21 +44,21 @@ public sealed class GameController : Component
     public void TryToStartHolding()
     {
         if (!IsGame) return;
-        Player.Instance?.StartHolding();
+        Player.Instance(Engine)?.StartHolding();
     }
 
     public void TryToHold(float angleDelta)
     {
         if (!IsGame) return;
         LastHoldDelta = angleDelta;
-        Player.Instance?.Holding(angleDelta);
+        Player.Instance(Engine)?.Holding(angleDelta);
     }
 
     public void TryToFinishHolding()
     {
         if (!IsGame) return;
         FinishHoldingCount++;
-        Player.Instance?.FinishHolding();
+        Player.Instance(Engine)?.FinishHolding();
     }
 
     /// <summary>Counts a coin even after the run has ended; the win panel already holds its own count.</summary>
@@ -68,15 +67,16 @@ public sealed class GameController : Component
         _moneyCount++;
         _moneyParticle.Transform.Position = moneyPos;
         _moneyParticle.Play();
+        _coinChime?.Ring();
     }
 
     public void GameOver()
     {
         if (!IsGame) return;
         IsGame = false;
-        Player.Instance?.GameOver();
-        CameraControl.Instance?.CameraState = CameraStates.GameOver;
-        GameUI.Instance?.ShowLosePanelDelay(PanelDelay);
+        Player.Instance(Engine)?.GameOver();
+        CameraControl.Instance(Engine)?.CameraState = CameraStates.GameOver;
+        GameUI.Instance(Engine)?.ShowLosePanelDelay(PanelDelay);
     }
 
     public void FinishGame(Transform? point, int multiplier)
@@ -87,8 +87,8 @@ public sealed class GameController : Component
         WinMoney = _moneyCount;
         WinMultiplier = multiplier;
         // A win switches the camera before the character jumps.
-        CameraControl.Instance?.CameraState = CameraStates.Finish;
-        Player.Instance?.Finish(point);
-        GameUI.Instance?.ShowWinPanelDelay(PanelDelay, _moneyCount, multiplier);
+        CameraControl.Instance(Engine)?.CameraState = CameraStates.Finish;
+        Player.Instance(Engine)?.Finish(point);
+        GameUI.Instance(Engine)?.ShowWinPanelDelay(PanelDelay, _moneyCount, multiplier);
     }
 }

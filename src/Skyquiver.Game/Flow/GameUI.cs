@@ -10,8 +10,11 @@ namespace Skyquiver.Game.Flow;
 public sealed class GameUI : Component
 {
     const float DragScale = 0.2f;
-    const float TapTime = 0.1f;
+    const double TapTime = 0.1;
+    // A release 0.1 s after the press is a tap; frame times are floats, so their sum may overshoot by a few nanoseconds.
+    const double TapSlack = 1e-6;
     const float OpeningTime = 1.3f;
+    public const string BonusWinTitle = "BONUS COMPLETE!";
 
     SceneObject _bonusLevelText = null!;
     TextLabel _moneyText = null!;
@@ -23,21 +26,21 @@ public sealed class GameUI : Component
     TextLabel _rewardText = null!;
     TextLabel _multiplierText = null!;
     TextLabel _totalText = null!;
+    TextLabel _winTitleText = null!;
     int _money;
     float _startPosY;
     float _maxYLength;
-    float _aimingTime;
+    double _aimingTime;
     bool _isHolding;
+    bool _rewardKept;
+    bool _claiming;
 
-    public static GameUI? Instance
-    {
-        get => Singletons.Of<GameUI>();
-        private set => value!.Engine.Singletons.Set(value);
-    }
+    /// <summary>The class-wide instance, kept per engine: the level screen of the engine's level scene; set in the creation step.</summary>
+    public static GameUI? Instance(Engine engine) => engine.Singletons.Get<GameUI>();
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Engine.Singletons.Set(this);
         _maxYLength = Engine.Screen.Height * DragScale;
         // Nothing can be pressed while the level comes up.
         _controlPanel.SetActive(false);
@@ -49,39 +52,45 @@ public sealed class GameUI : Component
     protected override void OnStart()
     {
         // A level opened on its own keeps its designed labels.
-        if (GlobalGameManager.Instance is not { IsAlive: true } manager) return;
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager) return;
 
         _levelText.Text = "Level " + Decimal(manager.Level);
-        _levelText.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()!.Text = _levelText.Text;
+        _levelText.Transform.GetChild(0).SceneObject.GetComponent<TextLabel>()?.Text = _levelText.Text;
         _moneyText.Text = Decimal(manager.Money);
         Engine.Analytics.SendProgression(ProgressionStatus.Start, Decimal(manager.Level));
-        if (manager.Level % 5 == 0) _bonusLevelText.SetActive(true);
+        if (manager.Level % 5 == 0)
+        {
+            _bonusLevelText.SetActive(true);
+            _winTitleText.Text = BonusWinTitle;
+        }
     }
 
     protected override void OnFrame()
     {
         if (!_isHolding) return;
+        // The window may have been resized since the level began: the scale follows its height now.
+        _maxYLength = Engine.Screen.Height * DragScale;
         // Unclamped: the character limits the bow's pitch itself.
         float angleDelta = (Engine.Pointer.Position.Y - _startPosY) / _maxYLength;
-        GameController.Instance?.TryToHold(angleDelta);
+        GameController.Instance(Engine)?.TryToHold(angleDelta);
     }
 
     public void ControlPanelDown()
     {
-        GameController.Instance?.TryToStartHolding();
+        GameController.Instance(Engine)?.TryToStartHolding();
         _isHolding = true;
         _startPosY = Engine.Pointer.Position.Y;
-        _aimingTime = Engine.Clock;
+        _aimingTime = Engine.ClockPrecise;
         _tutorialObject.SetActive(false);
     }
 
     public void ControlPanelUp()
     {
-        if (Engine.Clock - _aimingTime > TapTime)
-            GameController.Instance?.TryToFinishHolding();
+        if (Engine.ClockPrecise - _aimingTime > TapTime + TapSlack)
+            GameController.Instance(Engine)?.TryToFinishHolding();
         else
             // A tap puts the bow back at once, even after the run has ended.
-            Player.Instance?.ClearAiming();
+            Player.Instance(Engine)?.ClearAiming();
         _isHolding = false;
     }
 
@@ -103,23 +112,61 @@ public sealed class GameUI : Component
 
     public void WinButtonClick()
     {
-        if (GlobalGameManager.Instance is not { IsAlive: true } manager)
+        if (_rewardKept || _claiming) return;
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
         {
             Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
             return;
         }
-        // The total is a 32-bit number: a huge reward stops at the top instead of wrapping negative.
+        // Nothing is paid or stored until the next level's scene has loaded: a scene that fails to load
+        // leaves the panel up and the progress as it was, and a second press pays nothing twice.
+        _claiming = true;
+        int next = manager.Level == int.MaxValue ? manager.Level : manager.Level + 1;
+        manager.LoadLevel(next, fault =>
+        {
+            _claiming = false;
+            if (fault == null) KeepReward();
+        });
+    }
+
+    /// <summary>True while the win panel is up: the level is won and its reward waits for CLAIM.</summary>
+    public bool IsWinPanelShown => _winPanel.Exists() && _winPanel.ActiveInHierarchy;
+
+    /// <summary>Plays the level again from its start, as RETRY does; refused once the level is won.</summary>
+    public void RestartLevel()
+    {
+        if (IsWinPanelShown || _rewardKept) return;
+        LoseButtonClick();
+    }
+
+    // Closing the game on the win panel keeps the reward, as CLAIM would; at any other moment nothing new.
+    protected override void OnQuit()
+    {
+        if (IsWinPanelShown) KeepReward();
+    }
+
+    /// <summary>Stores the reward and the next level, once: a second press, or a quit after CLAIM, stores nothing.</summary>
+    void KeepReward()
+    {
+        if (_rewardKept) return;
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
+        {
+            Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
+            return;
+        }
+        _rewardKept = true;
+        // The level number stops at the top; the total is a 32-bit number that stops there too.
+        int won = manager.Level;
+        manager.Level = won == int.MaxValue ? won : won + 1;
         manager.Money = Saturate((long)manager.Money + _money);
-        manager.Level = manager.Level + 1;
-        Engine.Settings.SetInt("Level", manager.Level);
-        Engine.Settings.SetInt("Money", manager.Money);
-        Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(manager.Level - 1));
-        manager.LoadNextScene();
+        // One save for both: a cut-off write leaves the old level and money together, or the new ones.
+        Engine.Settings.SetInts(("Level", manager.Level), ("Money", manager.Money));
+        Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(won));
     }
 
     public void LoseButtonClick()
     {
-        if (GlobalGameManager.Instance is not { IsAlive: true } manager)
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
         {
             Engine.Log.Write("Lose button pressed with no progress manager; nothing is sent");
             return;

@@ -7,28 +7,27 @@ namespace Skyquiver.Game.Level;
 public sealed class Gate : Component, ISceneChecked
 {
     int _multiplier;
-    Collider? _collider;
-    Collider? _neighbourCollider;
-    WorldTextLabel? _multiplierCounter;
-    ParticleBurst? _takeParticle;
+    Collider _collider = null!;
+    Collider _neighbourCollider = null!;
+    WorldTextLabel _multiplierCounter = null!;
+    ParticleBurst _takeParticle = null!;
+    AudioSource? _takeSound;
 
     public int Multiplier => _multiplier;
 
     protected override void OnStart() =>
-        _multiplierCounter!.Text = (_multiplier >= 0 ? "+" : "") + _multiplier.ToString(CultureInfo.InvariantCulture);
+        _multiplierCounter.Text = (_multiplier >= 0 ? "+" : "") + _multiplier.ToString(CultureInfo.InvariantCulture);
 
     public int GetMultiplier()
     {
-        _collider!.Enabled = false;
-        _neighbourCollider!.Enabled = false;
-        _multiplierCounter!.SceneObject.SetActive(false);
-        _takeParticle!.Play();
+        _collider.Enabled = false;
+        _neighbourCollider.Enabled = false;
+        _multiplierCounter.SceneObject.SetActive(false);
+        _takeParticle.Play();
+        _takeSound?.Play();
         return _multiplier;
     }
 
     public string? CheckScene() =>
-        _collider == null || _neighbourCollider == null ? "_collider and _neighbourCollider must both be set"
-        : _collider == _neighbourCollider ? "_neighbourCollider must be the other gate's collider, not this one's"
-        : _multiplierCounter == null || _takeParticle == null ? "_multiplierCounter and _takeParticle must both be set"
-        : null;
+        _collider == _neighbourCollider ? "_neighbourCollider must be the other gate's collider, not this one's" : null;
 }

@@ -4,25 +4,63 @@ using Skyquiver.Platform;
 
 namespace Skyquiver.Game.Level;
 
-/// <summary>A finish stage: shatters when the character breaks through and records its multiplier.</summary>
-public sealed class Stage : Component, ISceneChecked
+/// <summary>
+/// A finish stage: shatters when the character breaks through and records its multiplier. A level sets the
+/// multiplier and the heights of the landing pad and the sign (or its holder sets them for all its stages);
+/// the shards are the cell part's children.
+/// </summary>
+public sealed class Stage : Component
 {
-    FinishStagesHolder? _holder;
-    Transform? _finishPoint;
+    FinishStagesHolder _holder = null!;
+    Transform _finishPoint = null!;
     int _multiplier;
-    SceneObject? _wholePart;
-    SceneObject? _cellPart;
-    RigidBody[] _cellRb = [];
-    Collider[] _cellCollider = [];
+    SceneObject _wholePart = null!;
+    SceneObject _cellPart = null!;
+    Transform _pad = null!;
+    Transform _sign = null!;
+    Transform _sparkle = null!;
+    AudioSource? _chime;
+    /// <summary>Heights above the stage's foot in world units, whatever the stage's own height scale.</summary>
+    float _padHeight;
+    float _signHeight = 15.5f;
+    /// <summary>The burst shown on breaking sits this far below the sign.</summary>
+    float _sparkleBelowSign = 2.5f;
+    readonly List<RigidBody> _cellRb = new();
+    readonly List<Collider> _cellCollider = new();
 
     public int Multiplier => _multiplier;
+
+    protected override void OnCreate()
+    {
+        foreach (var cell in _cellPart.Transform.Children)
+            if (cell.SceneObject.GetComponent<RigidBody>() is { } rb && cell.SceneObject.GetComponent<Collider>() is { } collider)
+            {
+                _cellRb.Add(rb);
+                _cellCollider.Add(collider);
+            }
+        // A stretched stage keeps its pad and sign unstretched.
+        float sy = Transform.LocalScale.Y;
+        float k = sy != 0f ? 1f / sy : 1f;
+        float pad = _holder.PadHeight ?? _padHeight, sign = _holder.SignHeight ?? _signHeight;
+        Place(_pad, pad * k, k);
+        Place(_sign, sign * k, k);
+        Place(_sparkle, (sign - _sparkleBelowSign) * k, 1f);
+    }
+
+    static void Place(Transform t, float y, float scaleY)
+    {
+        var p = t.LocalPosition;
+        t.LocalPosition = new Vector3(p.X, y, p.Z);
+        var s = t.LocalScale;
+        t.LocalScale = new Vector3(s.X, scaleY, s.Z);
+    }
 
     protected override void OnTriggerEntry(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player")) return;
-        _wholePart!.SetActive(false);
-        _cellPart!.SetActive(true);
-        for (int i = 0; i < _cellRb.Length; i++)
+        _wholePart.SetActive(false);
+        _cellPart.SetActive(true);
+        for (int i = 0; i < _cellRb.Count; i++)
         {
             var rb = _cellRb[i];
             rb.IsKinematic = false;
@@ -34,13 +72,12 @@ public sealed class Stage : Component, ISceneChecked
             StartRoutine(LerpFunctions.LocalScaleWithDelay(1f, rb.Transform, Vector3.Zero, 1f));
             StartRoutine(LerpFunctions.Deactivate(rb.SceneObject, 2f));
         }
-        _holder!.SetFinishPoint(_finishPoint, _multiplier);
+        _holder.SetFinishPoint(_finishPoint, _multiplier);
+        if (_chime != null)
+        {
+            // A whole tone higher for each step of the multiplier.
+            _chime.Pitch = MathF.Pow(2f, 2f * (_multiplier - 2) / 12f);
+            _chime.Play();
+        }
     }
-
-    // Piece i's body and collider are paired by index; a short collider list would break the stage mid-throw.
-    public string? CheckScene() =>
-        _holder == null ? "_holder must name the level's FinishStagesHolder"
-        : _wholePart == null || _cellPart == null ? "_wholePart and _cellPart must both be set"
-        : _cellCollider.Length < _cellRb.Length ? $"_cellCollider has {_cellCollider.Length} entries for {_cellRb.Length} bodies in _cellRb"
-        : null;
 }

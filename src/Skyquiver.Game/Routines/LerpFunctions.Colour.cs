@@ -27,8 +27,9 @@ public static partial class LerpFunctions
     /// <summary>On the renderer's own material, so others sharing the asset keep their colours; emission follows.</summary>
     sealed class MaterialBlend(SceneObject obj, Colour to, float time, bool skinned) : FractionRoutine(time)
     {
+        // Both set by Begin, before the first Apply.
         MeshRenderer? _m;
-        Material? _mymat;
+        Material _mymat = null!;
         Colour _start;
 
         protected override bool Begin()
@@ -43,8 +44,9 @@ public static partial class LerpFunctions
 
         protected override void Apply(float ratio)
         {
-            Must(_m).Material.Color = Blend.Lerp(_start, to, ratio);
-            _mymat!.SetColor(EmissionColour, _m!.Material.Color);
+            var m = Must(_m);
+            m.Material.Color = Blend.Lerp(_start, to, ratio);
+            _mymat.SetColor(EmissionColour, m.Material.Color);
         }
     }
 

@@ -170,10 +170,10 @@ public static partial class LerpFunctions
             {
                 _start_pos = Must(objectToMove).LocalPosition;
                 _direction = end_pos - _start_pos;
-                _startime = Time.Clock;
+                _startime = Clock;
                 _speed = 1f / time;
             }
-            float f = (Time.Clock - _startime) * _speed;
+            float f = (Clock - _startime) * _speed;
             bool differs = Vector3.DistanceSquared(Must(objectToMove).LocalPosition, end_pos) >= 0.00001f * 0.00001f;
             if (!(differs && f < 1f)) return false;
             objectToMove.LocalPosition = _start_pos + _direction * Blend.Clamp01(f);

@@ -83,7 +83,7 @@ public static partial class LerpFunctions
                 _written = obj.Rotation;
             }
             if (!(_t < duration)) return false;
-            _t += Dt;
+            _t += FrameTime;
             float x = Blend.Lerp(_startRotation, _endRotation, _t / duration) % 360f;
             // Re-read y and z only if someone else turned the object since our last write.
             if (MathF.Abs(Quaternion.Dot(Must(obj).Rotation, _written)) < 1f - 1e-6f)
@@ -121,7 +121,7 @@ public static partial class LerpFunctions
     {
         protected override bool GoOn(float ratio) => ratio <= 1f;
         protected override void Apply(float ratio) =>
-            Must(cameraTransform).RotateAround(centerTransform.Position, Vector3.UnitY, 180f * Dt / Duration);
+            Must(cameraTransform).RotateAround(centerTransform.Position, Vector3.UnitY, 180f * FrameTime / Duration);
     }
 
     // time is kept for callers but never read: the fraction never moves, so this runs until its host ends.

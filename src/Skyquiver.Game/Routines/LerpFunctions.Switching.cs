@@ -69,12 +69,12 @@ public static partial class LerpFunctions
 
         protected override bool Begin()
         {
-            _startSpeed = t.GetComponent<Animator>()!.Speed;
+            _startSpeed = Must(t.GetComponent<Animator>()).Speed;
             return true;
         }
 
         protected override bool GoOn(float ratio) => t.Exists() && ratio <= 1f;
-        protected override void Apply(float ratio) => t.GetComponent<Animator>()!.Speed = Blend.Lerp(_startSpeed, to, ratio);
+        protected override void Apply(float ratio) => Must(t.GetComponent<Animator>()).Speed = Blend.Lerp(_startSpeed, to, ratio);
     }
 
     public static TimedRoutine SmoothDisableRigidbody(RigidBody t) => new Damping(t);

@@ -20,7 +20,7 @@ public static partial class LerpFunctions
             long ms = (long)((double)_time * 1000.0 + 0.5);
             long minutes = ms / 60000 % 60, seconds = ms / 1000 % 60;
             Must(s).Text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
-            _time -= Dt;
+            _time -= FrameTime;
             return Wait(null, 1);
         }
     }
@@ -35,7 +35,7 @@ public static partial class LerpFunctions
         {
             if (!(_time > 0f)) return false;
             Must(s).Text = NumberText.Format(_time, 1);
-            _time -= Dt;
+            _time -= FrameTime;
             return Wait(null, 1);
         }
     }

@@ -47,7 +47,7 @@ public sealed class Animator : Component
         }
         if (!_states.TryGetValue(stateName, out var state))
         {
-            Engine.Log.Write($"Animator on '{Name}' has no state '{stateName}'");
+            Engine.Log.WriteError($"Animator on '{Name}' has no state '{stateName}'");
             return;
         }
         Enter(state, state.Fade ?? DefaultFade);
@@ -118,7 +118,7 @@ public sealed class Animator : Component
     {
         if (_targets.TryGetValue(path, out var t) && t.Exists()) return t;
         t = path == "" ? Transform : SceneObject.Find(path)?.Transform;
-        if (t == null && !_targets.ContainsKey(path)) Engine.Log.Write($"Animator on '{Name}' finds no child '{path}'");
+        if (t == null && !_targets.ContainsKey(path)) Engine.Log.WriteError($"Animator on '{Name}' finds no child '{path}'");
         _targets[path] = t;
         return t;
     }

@@ -26,7 +26,7 @@ public sealed class DelayedCalls
         var method = FindMethod(target.GetType(), methodName);
         if (method == null)
         {
-            _engine.Log.Write($"{target.GetType().Name} on '{target.Name}' has no method '{methodName}' to call later");
+            _engine.Log.WriteError($"{target.GetType().Name} on '{target.Name}' has no method '{methodName}' to call later");
             return;
         }
         _calls.Add(new Call { Target = target, Method = method, DueAt = _engine.ClockPrecise + delay });

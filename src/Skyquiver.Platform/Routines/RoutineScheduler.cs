@@ -86,7 +86,7 @@ public sealed class RoutineScheduler
 
     bool Step(ref Entry e)
     {
-        if (!_engine.Guard.Run("routine", e.Host, e.Routine, static r => r.Advance())) return false;
+        if (!_engine.Guard.Run("routine", e.Host, (Routine: e.Routine, Engine: _engine), static s => s.Routine.Advance(s.Engine))) return false;
         var wait = e.Routine.CurrentWait;
         e.HandedOutFrame = _engine.FrameCount;
         if (wait != null) TimedWaitCount++;

@@ -9,6 +9,7 @@ namespace Skyquiver.Platform;
 public class TimedRoutine
 {
     readonly IEnumerator<RoutineWait?>? _body;
+    Engine? _engine;
     int _step;
 
     public TimedRoutine(IEnumerable<RoutineWait?> body) => _body = body.GetEnumerator();
@@ -18,12 +19,25 @@ public class TimedRoutine
 
     public RoutineWait? CurrentWait { get; private set; }
 
-    /// <summary>Runs to the next wait (true) or to the end (false).</summary>
-    public bool Advance()
+    /// <summary>The engine that advances the routine: its clock and frame time are the routine's.</summary>
+    protected Engine Engine => _engine ?? throw new InvalidOperationException("A routine has an engine only while it is advanced.");
+
+    /// <summary>This frame's game time step.</summary>
+    protected float FrameTime => Engine.FrameTime;
+
+    /// <summary>The game clock, in seconds since the engine started.</summary>
+    protected float Clock => Engine.Clock;
+
+    /// <summary>Runs to the next wait (true) or to the end (false), on the given engine's clock.</summary>
+    public bool Advance(Engine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         int step = _step;
         _step = -1;
-        return step >= 0 && Resume(step);
+        if (step < 0) return false;
+        _engine = engine;
+        try { return Resume(step); }
+        finally { _engine = null; }
     }
 
     /// <summary>

@@ -26,18 +26,52 @@ public abstract class Component
         }
     }
 
-    /// <summary>Runs once the object is first active in the scene (the creation step).</summary>
+    // The hooks, in the order a component meets them (docs/architecture.md has the frame order).
+    // Every hook but the last two runs guarded: one that throws is logged with its stack trace and the frame goes on.
+
+    /// <summary>
+    /// The creation step: runs once, when the object is first active in the scene. A scene or template build runs
+    /// it only after the whole batch is wired, so scene references are set; an inactive object waits until shown.
+    /// </summary>
     protected internal virtual void OnCreate() { }
-    /// <summary>Runs once, before the component's first frame step.</summary>
+
+    /// <summary>
+    /// The start step: runs once, at the start of the first frame in which the component is created, enabled and
+    /// active, before any frame step of that frame. Components made by a start step start in the same pass.
+    /// </summary>
     protected internal virtual void OnStart() { }
+
+    /// <summary>
+    /// The frame step: runs every frame, after physics and pointer events and before delayed calls and routines,
+    /// while the component is started, enabled and active. <see cref="Engine.FrameTime"/> is this frame's step.
+    /// </summary>
     protected internal virtual void OnFrame() { }
+
+    /// <summary>
+    /// Runs in a physics step when another collider starts to overlap a collider on this object and one of the two
+    /// is a trigger; once per new overlap, on both objects, and only for created, enabled components.
+    /// </summary>
     protected internal virtual void OnTriggerEntry(Collider other) { }
-    /// <summary>Runs every time the object becomes active in the scene, after the creation step.</summary>
+
+    /// <summary>Runs every time the object becomes active in the scene, the first time right after the creation step.</summary>
     protected internal virtual void OnActivated() { }
+
+    /// <summary>
+    /// Runs when the object (or a parent) is hidden, and when an active object is destroyed. Routines hosted on
+    /// the object and its children are dropped first.
+    /// </summary>
     protected internal virtual void OnDeactivated() { }
+
+    /// <summary>Runs once when the object is destroyed (by code or by a scene load), after its deactivation.</summary>
     protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Runs, unguarded, inside the setter of <see cref="Enabled"/> when the flag really changes.</summary>
     protected internal virtual void OnEnabledChanged() { }
+
+    /// <summary>Runs, unguarded, when the object or any ancestor is given a new parent.</summary>
     protected internal virtual void OnParentChanged() { }
+    /// <summary>Runs once when the game is closed, before the window goes; the last chance to store progress.</summary>
+    protected internal virtual void OnQuit() { }
 
     public void StartRoutine(TimedRoutine routine) => Engine.Routines.Start(this, routine);
 

@@ -1,8 +1,8 @@
 namespace Skyquiver.Platform;
 
 /// <summary>
-/// The one-per-scene components (the run controller, the character...), kept per engine, so that a
-/// class-wide Instance never reaches into another engine's scene (tests run many engines in turn).
+/// The one-per-scene components (the run controller, the character...), kept per engine, so that one
+/// engine's Instance is never another's (tests run many engines, side by side).
 /// </summary>
 public sealed class Singletons
 {
@@ -15,7 +15,4 @@ public sealed class Singletons
         if (value == null) _byType.Remove(typeof(T));
         else _byType[typeof(T)] = value;
     }
-
-    /// <summary>The instance of the running engine; null when no engine runs.</summary>
-    public static T? Of<T>() where T : Component => Engine.Current?.Singletons.Get<T>();
 }

@@ -13,6 +13,8 @@ public sealed class Template
     internal SourceFile File { get; }
     /// <summary>Set once the template has been checked; a template that refers to itself sees it unset while that runs.</summary>
     internal SceneNode? Root { get; set; }
+    /// <summary>Required references the template leaves to whoever places it; a copy built on its own cannot have them.</summary>
+    internal IReadOnlyList<string> Unset { get; set; } = [];
 
     /// <summary>
     /// Builds a copy under the parent (its pose taken as local to it). Creation steps run before this returns,
@@ -21,6 +23,7 @@ public sealed class Template
     public SceneObject Instantiate(Engine engine, Transform? parent = null)
     {
         if (Root == null) throw new InvalidOperationException($"Template \"{Name}\" is still being loaded.");
+        if (Unset.Count > 0) throw new SceneFileException(Unset);
         return SceneBuild.Run(engine, [Root], parent, File.DisplayName)[0];
     }
 

@@ -4,6 +4,10 @@ namespace Skyquiver.Platform.Services;
 public sealed class Haptics
 {
     readonly List<HapticKind> _played = new();
+    readonly Func<double> _clock;
+
+    /// <summary>Stamps each pattern with the owner's game clock.</summary>
+    public Haptics(Func<double> clock) => _clock = clock;
 
     public IReadOnlyList<HapticKind> Played => _played;
     public HapticKind? Latest { get; private set; }
@@ -17,6 +21,6 @@ public sealed class Haptics
     {
         _played.Add(kind);
         Latest = kind;
-        LatestAt = Engine.Current?.ClockPrecise ?? 0;
+        LatestAt = _clock();
     }
 }

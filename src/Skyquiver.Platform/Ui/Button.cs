@@ -4,4 +4,6 @@ namespace Skyquiver.Platform;
 public sealed class Button : Component
 {
     public UiAction? OnClick { get; set; }
+    /// <summary>The button that the Enter key (or a gamepad's Start) presses while it is shown.</summary>
+    public bool IsDefault { get; set; }
 }

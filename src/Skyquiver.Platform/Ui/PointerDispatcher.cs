@@ -12,8 +12,12 @@ public sealed class PointerDispatcher
     readonly List<Button> _pressedButtons = new();
     readonly List<Canvas> _canvases = new();
     bool _pressed;
+    bool _submit;
 
     internal PointerDispatcher(Engine engine) => _engine = engine;
+
+    /// <summary>Asks for the shown default button to be clicked in the next frame, where a press would be handled.</summary>
+    public void Submit() => _submit = true;
 
     internal void Dispatch()
     {
@@ -22,6 +26,11 @@ public sealed class PointerDispatcher
         var pointer = _engine.Pointer;
         if (_pressed && !pointer.IsDown) Release();
         else if (!_pressed && pointer.IsDown) Press();
+        if (_submit)
+        {
+            _submit = false;
+            if (FindTopmost(defaultButton: true)?.GetComponent<Button>() is { } button) Click(button);
+        }
     }
 
     void Press()
@@ -61,10 +70,17 @@ public sealed class PointerDispatcher
         foreach (var area in areas)
             if (area.IsAlive) Invoke(area, area.OnUp);
         foreach (var button in buttons)
-            if (Takes(button) && IsUnderPointer(button.SceneObject)) Invoke(button, button.OnClick);
+            if (Takes(button) && IsUnderPointer(button.SceneObject)) Click(button);
     }
 
-    SceneObject? FindTopmost()
+    // A button with a sound beside it clicks, by finger or by key.
+    void Click(Button button)
+    {
+        button.SceneObject.GetComponent<AudioSource>()?.Play();
+        Invoke(button, button.OnClick);
+    }
+
+    SceneObject? FindTopmost(bool defaultButton = false)
     {
         _canvases.Clear();
         // Index loops: a foreach over the read-only views would box an enumerator per call.
@@ -82,7 +98,7 @@ public sealed class PointerDispatcher
         // Nothing here runs handlers, so the list cannot change while it is walked.
         foreach (var canvas in _canvases)
             if (canvas.IsAlive && canvas.Enabled && canvas.SceneObject.ActiveInHierarchy)
-                Visit(canvas.SceneObject, ref top);
+                Visit(canvas.SceneObject, defaultButton, ref top);
         _canvases.Clear();
         return top;
     }
@@ -95,15 +111,17 @@ public sealed class PointerDispatcher
     }
 
     // Depth first, children in order: the last hit is the one drawn on top.
-    void Visit(SceneObject o, ref SceneObject? top)
+    void Visit(SceneObject o, bool defaultButton, ref SceneObject? top)
     {
         if (!o.ActiveSelf) return;
         var nested = o.GetComponent<Canvas>();
         if (nested != null && !nested.Enabled) return;
-        if (HasHandler(o) && IsUnderPointer(o)) top = o;
+        if (defaultButton ? IsDefaultButton(o) : HasHandler(o) && IsUnderPointer(o)) top = o;
         var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).SceneObject, ref top);
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).SceneObject, defaultButton, ref top);
     }
+
+    static bool IsDefaultButton(SceneObject o) => o.GetComponent<Button>() is { IsAlive: true, Enabled: true, IsDefault: true };
 
     static bool HasHandler(SceneObject o)
     {

@@ -3,29 +3,30 @@ using System.Numerics;
 namespace Skyquiver.Platform;
 
 /// <summary>
-/// Places canvas rectangles on the screen: the 1080 x 1920 reference canvas is scaled uniformly to fit
-/// the window and centred (letterboxed, never stretched). All rectangles have y growing upward.
+/// Places canvas rectangles on the screen. The canvas is scaled uniformly so that the whole 1080 x 1920
+/// reference area fits the window, and its root is then widened (or heightened) to the window's own
+/// shape, so parts anchored to the root's edges and corners follow the window's edges and corners.
+/// All rectangles have y growing upward.
 /// </summary>
 public static class UiLayout
 {
     public static float Scale(Screen screen) =>
         MathF.Min(screen.Width / Canvas.ReferenceWidth, screen.Height / Canvas.ReferenceHeight);
 
-    /// <summary>The canvas area on the screen, in pixels.</summary>
-    public static ScreenRect CanvasOnScreen(Screen screen)
+    /// <summary>The whole window in canvas units: at least the reference area, longer on one side.</summary>
+    public static ScreenRect Root(Screen screen)
     {
         float s = Scale(screen);
-        float w = Canvas.ReferenceWidth * s, h = Canvas.ReferenceHeight * s;
-        return new ScreenRect((screen.Width - w) / 2, (screen.Height - h) / 2, w, h);
+        return new ScreenRect(0, 0, screen.Width / s, screen.Height / s);
     }
 
-    /// <summary>The rectangle in reference canvas units.</summary>
-    public static ScreenRect InCanvas(UiRect rect)
+    /// <summary>The rectangle in canvas units.</summary>
+    public static ScreenRect InCanvas(UiRect rect, Screen screen)
     {
         var parentRect = rect.Transform.Parent?.SceneObject.GetComponent<UiRect>();
         ScreenRect parent = parentRect != null && rect.Transform.Parent!.SceneObject.GetComponent<Canvas>() == null
-            ? InCanvas(parentRect)
-            : new ScreenRect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            ? InCanvas(parentRect, screen)
+            : Root(screen);
         var pMin = new Vector2(parent.X, parent.Y);
         var pSize = new Vector2(parent.Width, parent.Height);
         Vector2 aMin = pMin + pSize * rect.AnchorMin;
@@ -39,9 +40,8 @@ public static class UiLayout
     /// <summary>The rectangle in screen pixels, y growing upward.</summary>
     public static ScreenRect OnScreen(UiRect rect, Screen screen)
     {
-        var c = InCanvas(rect);
-        var canvas = CanvasOnScreen(screen);
+        var c = InCanvas(rect, screen);
         float s = Scale(screen);
-        return new ScreenRect(canvas.X + c.X * s, canvas.Y + c.Y * s, c.Width * s, c.Height * s);
+        return new ScreenRect(c.X * s, c.Y * s, c.Width * s, c.Height * s);
     }
 }

@@ -73,7 +73,7 @@ sealed unsafe class CanvasRenderer
         }
     }
 
-    static void DrawImage(Image image, Rectangle px)
+    void DrawImage(Image image, Rectangle px)
     {
         if (image.FillAmount <= 0f || image.Color.A <= 0f) return;
         var colour = Convert.ToColor(image.Color);
@@ -85,7 +85,11 @@ sealed unsafe class CanvasRenderer
                 Raylib.DrawRectangleRec(px with { Width = px.Width * image.FillAmount }, colour);
                 return;
             }
-            Raylib.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Round(px.Width * image.FillAmount), (int)MathF.Ceiling(px.Height));
+            // In framebuffer pixels: raylib's own scissor would scale by the display scale a second time.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            int top = (int)MathF.Ceiling(px.Height);
+            Rlgl.Scissor((int)px.X, Raylib.GetRenderHeight() - (int)px.Y - top, (int)MathF.Round(px.Width * image.FillAmount), top);
         }
         switch (image.Shape)
         {

@@ -13,7 +13,7 @@ public sealed class Recorder : IDisposable
     readonly string _path;
     readonly object _gate = new();
     readonly ReplayFile _file;
-    readonly ReplayWatch _watch = new();
+    readonly ReplayWatch _watch;
     StreamWriter? _writer;
     int _lastWidth, _lastHeight;
     string? _scene;
@@ -21,6 +21,7 @@ public sealed class Recorder : IDisposable
     Recorder(Engine engine, string path, StreamWriter writer, int seed)
     {
         _engine = engine;
+        _watch = new ReplayWatch(engine);
         _path = path;
         _writer = writer;
         // Read after the start-up scene's creation steps, so a first launch records the defaults it wrote.

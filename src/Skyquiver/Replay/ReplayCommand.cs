@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Skyquiver.Desktop.Bench;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
+using Skyquiver.Platform.Audio;
 
 namespace Skyquiver.Desktop.Replay;
 
@@ -19,12 +21,27 @@ public static class ReplayCommand
         }
 
         var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
+        // The sounds are drawn before the clock starts: they have their own figure.
+        var clips = SoundBank.Shared;
+        var mix = options.Bench && options.AudioOut == null ? new MixMeter() : null;
         long start = Stopwatch.GetTimestamp();
         ReplayRun run;
-        try { run = ReplayRunner.Play(file, scenes, null, meter); }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        Engine? engine = null;
+        OfflineTrack? track = null;
+        Action<Engine, int>? afterFrame = null;
+        if (options.AudioOut != null)
+            afterFrame = (e, _) =>
+            {
+                engine = e;
+                track ??= new OfflineTrack(e.Audio.Mixer);
+                track.AdvanceTo(e.ClockPrecise);
+            };
+        else if (mix != null)
+            afterFrame = (e, _) => mix.Render(e.Audio.Mixer);
+        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, clips); }
+        catch (StartupFailedException ex)
         {
-            errors.WriteLine($"skyquiver: the {Program.StartupScene} scene could not be loaded: {ex.Message}");
+            errors.WriteLine($"skyquiver: {path}: the game did not start: {ex.Message}");
             return 1;
         }
 
@@ -35,13 +52,42 @@ public static class ReplayCommand
             output.WriteLine(meter.Line());
             meter.WriteAllocatingFrames(output);
         }
+        if (mix != null) output.WriteLine(mix.Line(SoundBank.BuildMilliseconds, clips.Count));
+        if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
         if (file.Scene != null && run.PlayedScene != file.Scene)
         {
-            errors.WriteLine($"skyquiver: {path}: recorded on {file.Scene}, but level {file.Level} now opens {run.PlayedScene ?? "no level scene"}");
+            errors.WriteLine($"skyquiver: {path}: recorded on {Quote(file.Scene)}, but level {file.Level} now opens {run.PlayedScene ?? "no level scene"}");
             return 1;
         }
         if (file.Expect != null && file.Expect != run.Outcome)
             errors.WriteLine($"skyquiver: {path}: the file expects '{file.Expect}'");
         return 0;
     }
+
+    static string Quote(string text) => text.Length <= 80 ? text : text[..80] + "...";
+
+    /// <summary>The run is over and its scene gone: what still rings dies away, then the track is written.</summary>
+    static int WriteTrack(string path, OfflineTrack track, Engine engine, TextWriter output, TextWriter errors)
+    {
+        track.Tail(TailSeconds);
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var file = File.Create(full);
+            track.WriteWav(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"skyquiver: the sound track cannot be written to '{path}': {ex.Message}");
+            return 1;
+        }
+        foreach (var play in engine.Audio.Played)
+            output.WriteLine(FormattableString.Invariant($"sound frame={play.Frame} clip={play.Clip} pitch={play.Pitch:F2}"));
+        output.WriteLine(FormattableString.Invariant($"audio={path} seconds={track.Seconds:F2} plays={engine.Audio.Played.Count}"));
+        return 0;
+    }
+
+    public const double TailSeconds = 5;
 }

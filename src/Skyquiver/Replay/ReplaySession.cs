@@ -1,4 +1,5 @@
 using Skyquiver.Platform;
+using Skyquiver.Platform.Audio;
 using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Desktop.Replay;
@@ -14,7 +15,8 @@ public sealed class ReplaySession : IDisposable
     readonly string? _dataDir;
 
     /// <param name="useDataFolder">False keeps settings, analytics and the log in memory (the solver's many trials).</param>
-    public ReplaySession(ReplayFile start, ISceneSource scenes, bool useDataFolder = true)
+    /// <param name="clips">The sounds to play; none keeps the record of plays but draws no sound.</param>
+    public ReplaySession(ReplayFile start, ISceneSource scenes, bool useDataFolder = true, ClipBank? clips = null)
     {
         if (useDataFolder)
         {
@@ -29,6 +31,7 @@ public sealed class ReplaySession : IDisposable
             DataDir = _dataDir,
             Seed = start.Seed,
             Scenes = scenes,
+            Clips = clips,
             ScreenWidth = start.ScreenWidth,
             ScreenHeight = start.ScreenHeight,
         });
@@ -37,16 +40,17 @@ public sealed class ReplaySession : IDisposable
             Engine.Settings.SetInt("Money", start.Money);
             Engine.Settings.SetInt("Level", start.Level);
         }
+        Watch = new ReplayWatch(Engine);
         try { Engine.LoadSceneNow(Program.StartupScene); }
-        catch
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Dispose();
-            throw;
+            throw new StartupFailedException(Engine.SceneFault ?? Engine.DescribeLoadFailure(Program.StartupScene, ex));
         }
     }
 
     public Engine Engine { get; }
-    public ReplayWatch Watch { get; } = new();
+    public ReplayWatch Watch { get; }
     public int Frames { get; private set; }
     /// <summary>The first scene that the start-up scene handed over to; null until it has.</summary>
     public string? PlayedScene { get; private set; }
@@ -59,6 +63,8 @@ public sealed class ReplaySession : IDisposable
         Engine.Frame(FrameTime);
         Frames++;
         if (PlayedScene == null && Engine.ActiveSceneName != Program.StartupScene) PlayedScene = Engine.ActiveSceneName;
+        // The first level's scene did not load: there is nothing to play.
+        if (Program.StartFailed(Engine)) throw new StartupFailedException(Engine.SceneFault!);
         Watch.AfterFrame(Frames);
     }
 

@@ -7,7 +7,7 @@ namespace Skyquiver.Desktop.Replay;
 /// Follows the first level run that goes live and notes how it ended, read from the run controller after
 /// each frame. Later runs (a reloaded or next level) are not its business.
 /// </summary>
-public sealed class ReplayWatch
+public sealed class ReplayWatch(Engine engine)
 {
     GameController? _run;
 
@@ -26,10 +26,10 @@ public sealed class ReplayWatch
     {
         if (_run == null)
         {
-            if (GameController.Instance is { IsAlive: true, IsGame: true } live) _run = live;
+            if (GameController.Instance(engine) is { IsAlive: true, IsGame: true } live) _run = live;
             return;
         }
-        if (!Left && (!_run.IsAlive || !ReferenceEquals(GameController.Instance, _run))) Left = true;
+        if (!Left && (!_run.IsAlive || !ReferenceEquals(GameController.Instance(engine), _run))) Left = true;
         // A run whose scene was replaced while it was still live stays unfinished.
         if (Ended || Left) return;
         if (_run.IsGame)

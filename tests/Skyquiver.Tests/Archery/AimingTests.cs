@@ -22,11 +22,11 @@ public class AimingTests
         RunUntilReady(rig);
         rig.BowTransform.LocalEulerAngles = new Vector3(scenePitch, 0, 0);
 
-        rig.Press();
+        rig.Finger.Press();
         Assert.True(rig.AimLine.ActiveSelf);
         Assert.Equal("Aim", rig.Player.Get("_animator") is Skyquiver.Platform.Animator a ? a.CurrentState : null);
-        rig.DragTo(delta / 2);
-        rig.DragTo(delta);
+        rig.Finger.DragTo(delta / 2);
+        rig.Finger.DragTo(delta);
 
         Assert.Equal(pitch, Signed(rig.BowTransform.LocalEulerAngles.X), 2);
     }
@@ -42,12 +42,12 @@ public class AimingTests
 
         Assert.NotNull(rig.Shoot(0.5f));
         Assert.False(rig.AimLine.ActiveSelf);
-        rig.Run(0.25f);
+        rig.RunFor(0.25f);
         Assert.Equal(-45f, rig.Player.GetBowAngle(), 2);   // held at the shooting pitch for 0.3 s
-        rig.Run(0.15f);
+        rig.RunFor(0.15f);
         float halfway = rig.Player.GetBowAngle();
         Assert.InRange(halfway, -44f, -11f);                 // then turning back over 0.3 s
-        rig.Run(0.25f);
+        rig.RunFor(0.25f);
         Assert.Equal(-10f, rig.Player.GetBowAngle(), 2);
     }
 
@@ -55,18 +55,18 @@ public class AimingTests
     public void A_short_tap_puts_the_bow_back_at_once_and_shoots_nothing()
     {
         using var rig = new ArcheryRig();
-        rig.Run(1.5f);
+        rig.RunFor(1.5f);
         rig.BowTransform.LocalEulerAngles = new Vector3(20f, 0, 0);
-        rig.Press();
-        rig.Release();
+        rig.Finger.Press();
+        rig.Finger.Release();
         Assert.Equal(0f, rig.Player.GetBowAngle(), 2);   // no aim has begun yet: the start pitch is still 0
 
         RunUntilReady(rig);
         var onString = rig.Bow.CurrentArrow!;
         rig.BowTransform.LocalEulerAngles = new Vector3(20f, 0, 0);
-        rig.Press();
-        rig.DragTo(0.5f);
-        rig.Release(0.5f);   // two frames after the press: well within 0.1 s
+        rig.Finger.Press();
+        rig.Finger.DragTo(0.5f);
+        rig.Finger.Release(0.5f);   // two frames after the press: well within 0.1 s
 
         Assert.Equal(20f, rig.Player.GetBowAngle(), 2);
         Assert.False(rig.AimLine.ActiveSelf);
@@ -78,21 +78,21 @@ public class AimingTests
     public void A_press_before_the_arrow_is_ready_aims_without_the_line_once_it_is()
     {
         using var rig = new ArcheryRig();
-        rig.Run(1.5f);   // the control panel is up, the arrow is still being drawn
+        rig.RunFor(1.5f);   // the control panel is up, the arrow is still being drawn
         Assert.False(rig.Bow.HasArrowInHand());
         var animator = (Skyquiver.Platform.Animator)rig.Player.Get("_animator")!;
 
-        rig.Press();
+        rig.Finger.Press();
         Assert.False(rig.AimLine.ActiveSelf);
         Assert.Equal(0f, rig.Player.StartBowAngle);
-        while (!rig.Bow.HasArrowInHand()) rig.DragTo(0.25f);
-        rig.DragTo(0.5f);
+        while (!rig.Bow.HasArrowInHand()) rig.Finger.DragTo(0.25f);
+        rig.Finger.DragTo(0.5f);
         Assert.Equal(-35f, rig.Player.GetBowAngle(), 2);   // the whole drag since the press, from the old start pitch
         Assert.False(rig.AimLine.ActiveSelf);
         Assert.DoesNotContain("Aim", animator.PlayedStates);
 
         var arrow = rig.Bow.CurrentArrow!;
-        rig.Release(0.5f);
+        rig.Finger.Release(0.5f);
         Assert.True(arrow.GetComponent<Arrow>()!.IsFlying);
     }
 }

@@ -47,12 +47,36 @@ public class EndingTests
         Assert.Equal(CameraStates.GameOver, rig.Level.Camera.CameraState);
         Assert.Single(rig.Engine.Log.Lines, "Game over arrow touch wall");
 
-        rig.Run(2.9f);
+        rig.RunFor(2.9f);
         Assert.False(rig.Level.LosePanel.ActiveSelf);
-        rig.Run(0.2f);
+        rig.RunFor(0.2f);
         Assert.True(rig.Level.LosePanel.ActiveSelf);
         Assert.False(rig.Level.WinPanel.ActiveSelf);
         NoFailures(rig);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(15)]
+    [InlineData(24)]
+    public void At_a_low_frame_rate_the_arrow_still_hits_the_wall_first(int fps)
+    {
+        // A long frame carries both the arrow and its rider into the wall in one physics step.
+        using var rig = new ArcheryRig(e => ArcheryRig.Wall(e, "Block", new Vector3(0, 0, 12), WallSize));
+        float dt = 1f / fps;
+        for (int i = 0; i < 3 * fps && !rig.Bow.HasArrowInHand(); i++) rig.Step(1, dt);
+        var arrow = rig.Bow.CurrentArrow!;
+        for (int k = 0; rig.Finger.StrokeFrame(k, 0.5f, 0, out var at); k++) rig.Pointer(at, true, dt);
+        rig.Pointer(rig.Finger.DragPoint(0.5f, rig.Finger.Rest), false, dt);
+        Assert.True(arrow.GetComponent<Arrow>()!.IsFlying);
+        for (int i = 0; i < 3 * fps && rig.Level.Controller.IsGame; i++) rig.Step(1, dt);
+        var hit = (SceneObject)arrow.GetComponent<Arrow>()!.Get("_hitParticle")!;
+
+        Assert.True(hit.ActiveSelf, string.Join("\n", rig.Engine.Log.Lines));
+        Assert.Single(rig.Engine.Log.Lines, "Game over arrow touch wall");
+        Assert.DoesNotContain("Game over player touch wall", rig.Engine.Log.Lines);
+        Assert.InRange(hit.Transform.Position.Z, 10.5f, 12.6f);
     }
 
     [Fact]
@@ -60,7 +84,7 @@ public class EndingTests
     {
         using var rig = new ArcheryRig(e => ArcheryRig.Wall(e, "Block", new Vector3(0, 0, 12), WallSize));
         var spares = new List<SceneObject>();
-        rig.Engine.Frame(ArcheryRig.Dt);
+        rig.Step();
         spares.AddRange((List<SceneObject>)rig.Quiver.Get("_arrowList")!);
         ShootIntoWall(rig);
         spares.RemoveAll(a => a == rig.Bow.CurrentArrow || a == rig.Bow.PreviousArrow);
@@ -72,7 +96,7 @@ public class EndingTests
         foreach (var b in (List<RigidBody>)rig.Player.Get("_ragdollRb")!) Assert.True(!b.IsKinematic && b.UseGravity);
         foreach (var c in (List<Collider>)rig.Player.Get("_ragdollCollider")!) Assert.True(c.Enabled && !c.IsTrigger);
 
-        foreach (var gear in new[] { rig.Find("Bow"), rig.Quiver.SceneObject })
+        foreach (var gear in new[] { rig.InPlayer("Bow"), rig.Quiver.SceneObject })
         {
             var body = gear.GetComponent<RigidBody>()!;
             Assert.True(!body.IsKinematic && body.UseGravity);
@@ -90,9 +114,9 @@ public class EndingTests
             Assert.Equal(Vector3.Zero, body.Velocity);            // never flew: dropped, not thrown
             Assert.False(a.GetComponent<Collider>()!.Enabled);   // and falls through the level
         }
-        float y = rig.Find("Bow").Transform.Position.Y;
-        rig.Run(0.5f);
-        Assert.True(rig.Find("Bow").Transform.Position.Y < y - 0.5f);
+        float y = rig.InPlayer("Bow").Transform.Position.Y;
+        rig.RunFor(0.5f);
+        Assert.True(rig.InPlayer("Bow").Transform.Position.Y < y - 0.5f);
     }
 
     [Fact]
@@ -101,7 +125,7 @@ public class EndingTests
         using var rig = new ArcheryRig(e => ArcheryRig.Wall(e, "Block", new Vector3(0, 0, 7), WallSize));
         ShootIntoWall(rig);   // well within 1 s of the shot: its draw is still to come
         Assert.Null(rig.Bow.PreviousArrow);
-        rig.Run(4f);
+        rig.RunFor(4f);
         Assert.Contains("Больше стрел нет", rig.Engine.Log.Lines);
         Assert.True(rig.Level.LosePanel.ActiveSelf);
         NoFailures(rig);
@@ -135,13 +159,13 @@ public class EndingTests
         Assert.Same(point, rig.PlayerObject.Transform.Parent);
         Assert.False(rig.Counter.SceneObject.ActiveSelf);
 
-        rig.Run(1.05f);
+        rig.RunFor(1.05f);
         Assert.True(Vector3.Distance(point.Position, rig.PlayerObject.Transform.Position) < 1e-3f);
-        rig.Run(1f);
+        rig.RunFor(1f);
         Assert.Equal(120f, rig.PlayerObject.Transform.GetChild(0).LocalEulerAngles.Y, 1);
         var animator = (Animator)rig.Player.Get("_animator")!;
         Assert.Equal("Victory", animator.CurrentState);
-        rig.Run(1f);
+        rig.RunFor(1f);
         Assert.True(rig.Level.WinPanel.ActiveSelf);
         NoFailures(rig);
     }
@@ -155,14 +179,14 @@ public class EndingTests
             Ground(e);
         });
         ShootIntoWall(rig);
-        rig.Run(8f);
-        var torso = rig.Find("Body/Torso");
+        rig.RunFor(8f);
+        var torso = rig.InPlayer("Body/Torso");
         var body = torso.GetComponent<RigidBody>()!;
         Assert.InRange(torso.Transform.Position.Y, -25.4f, -23.5f);
         Assert.True(body.Velocity.Length() < 0.5f, $"still moving at {body.Velocity}");
         foreach (var limb in new[] { "Body/Torso/Head", "Body/Torso/ArmL", "Body/Torso/ArmR", "Body/LegL", "Body/LegR" })
         {
-            var l = rig.Find(limb).Transform.Position;
+            var l = rig.InPlayer(limb).Transform.Position;
             Assert.True(Vector3.Distance(l, torso.Transform.Position) < 1.2f, $"{limb} came off: {l}");
             Assert.True(l.Y > -25.3f, $"{limb} sank into the ground: {l}");
         }
@@ -173,8 +197,8 @@ public class EndingTests
     {
         using var rig = new ArcheryRig(e => ArcheryRig.Wall(e, "Block", new Vector3(0, 0, 12), WallSize));
         ShootIntoWall(rig);
-        rig.Run(3.05f);
-        Assert.True(rig.Find("Body/Torso").Transform.Position.Y < -20f);
+        rig.RunFor(3.05f);
+        Assert.True(rig.InPlayer("Body/Torso").Transform.Position.Y < -20f);
         Assert.True(rig.Level.LosePanel.ActiveSelf);
     }
 
@@ -182,11 +206,11 @@ public class EndingTests
     public void A_win_with_no_finish_point_lands_the_character_at_the_scene_origin()
     {
         using var rig = new ArcheryRig();
-        rig.Run(0.2f);
+        rig.RunFor(0.2f);
         rig.Level.Controller.FinishGame(null, 2);
         Assert.Null(rig.PlayerObject.Transform.Parent);
 
-        rig.Run(1.05f);
+        rig.RunFor(1.05f);
         Assert.True(rig.PlayerObject.Transform.Position.Length() < 1e-3f, $"at {rig.PlayerObject.Transform.Position}");
         Assert.Equal(Quaternion.Identity, rig.PlayerObject.Transform.Rotation);
     }
@@ -208,7 +232,7 @@ public class EndingTests
         Assert.Single(rig.Engine.Log.Lines, "Game over arrow touch wall");
         Assert.False(arrow.GetComponent<RigidBody>()!.IsKinematic);
         Assert.Equal(CameraStates.Finish, rig.Level.Camera.CameraState);
-        rig.Run(3.1f);
+        rig.RunFor(3.1f);
         Assert.True(rig.Level.WinPanel.ActiveSelf);
         Assert.False(rig.Level.LosePanel.ActiveSelf);
         NoFailures(rig);

@@ -1,22 +1,23 @@
 using System.Numerics;
 using Skyquiver.Game.Archery;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 
 namespace Skyquiver.Tests.Archery;
 
 /// <summary>The arrow template launched by hand during a live run.</summary>
 public class FlightTests
 {
-    const float Dt = ArcheryRig.Dt;
+    const float Dt = HeadlessGame.FrameTime;
 
     static (ArcheryRig Rig, Arrow Arrow) Launch(Vector3 at, Vector3 euler, float speed, float angleSpeed)
     {
         var rig = new ArcheryRig();
-        rig.Engine.Frame(Dt);   // the run is live from the controller's start step
-        var o = ArcheryRig.Library.GetTemplate("Arrow").Instantiate(rig.Engine);
+        rig.Step();   // the run is live from the controller's start step
+        var o = rig.Library.GetTemplate("Arrow").Instantiate(rig.Engine);
         o.Transform.Position = at;
         o.Transform.EulerAngles = euler;
-        rig.Engine.Frame(Dt);   // its start step makes it inert
+        rig.Step();   // its start step makes it inert
         var arrow = o.GetComponent<Arrow>()!;
         arrow.StartFlight(speed, angleSpeed);
         return (rig, arrow);
@@ -31,14 +32,14 @@ public class FlightTests
         float pitch = t.EulerAngles.X;
         Assert.Equal(20f, pitch, 1);
 
-        rig.Run(0.2f + Dt);
+        rig.RunFor(0.2f + Dt);
         Assert.Equal(0f, t.Position.X, 4);
         Assert.Equal(0f, t.EulerAngles.Y, 2);
         Assert.Equal(0f, t.EulerAngles.Z, 2);
         Assert.Equal(20f, t.EulerAngles.X, 2);
 
         var from = new Vector3(0, 5, 2);
-        rig.Run(1f);
+        rig.RunFor(1f);
         var travelled = t.Position - from;
         Assert.Equal(0f, t.Position.X, 4);
         var along = Vector3.Normalize(travelled);
@@ -56,13 +57,13 @@ public class FlightTests
         var t = arrow.Transform;
         for (float time = 0; time < 0.2f - Dt / 2; time += Dt)
         {
-            rig.Engine.Frame(Dt);
+            rig.Step();
             Assert.InRange(t.Position.Z, 4f - 1e-3f, 4f + 40f * Dt + 1e-3f);   // never more than one frame's step ahead
             Assert.Equal(0f, t.EulerAngles.X, 2);                              // the turn holds the launch pitch
         }
         rig.RunUntil(() => t.Position.X == 0f, 0.1f);
         Assert.Equal(new Vector3(0, 8, 4), t.Position);
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.True(t.Position.Z > 10f);
         Assert.True(t.EulerAngles.X > 5f);
     }
@@ -72,7 +73,7 @@ public class FlightTests
     {
         var (rig, arrow) = Launch(new Vector3(0, 5, 0), new Vector3(0, 350, 0), 10, 0);
         using var _ = rig;
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.InRange(arrow.Transform.EulerAngles.Y, 350f, 360f);
     }
 
@@ -81,10 +82,10 @@ public class FlightTests
     {
         var (rig, arrow) = Launch(new Vector3(0, 50, 0), new Vector3(0, 0, 0), 10, 200);
         using var _ = rig;
-        rig.Run(2f);
+        rig.RunFor(2f);
         var t = arrow.Transform;
         float z = t.Position.Z, y = t.Position.Y;
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.True(t.Forward.Y < -0.99f);
         Assert.True(MathF.Abs(t.Position.Z - z) < 0.05f * (y - t.Position.Y));   // within 3 degrees of vertical
         Assert.Equal(y - 5f, t.Position.Y, 0);
@@ -96,18 +97,18 @@ public class FlightTests
     {
         using var rig = new ArcheryRig();
         Assert.True(rig.RunUntil(() => rig.Bow.HasArrowInHand(), 3f));
-        rig.Press();
-        for (int i = 1; i <= 6; i++) rig.DragTo(0.5f * i / 6f);
+        rig.Finger.Press();
+        for (int i = 1; i <= 6; i++) rig.Finger.DragTo(0.5f * i / 6f);
         var dots = rig.AimLine.Transform.Children.Select(c => c.Position).ToArray();
         var arrow = rig.Bow.CurrentArrow!;
-        rig.Release(0.5f);
+        rig.Finger.Release(0.5f);
         Assert.True(arrow.GetComponent<Arrow>()!.IsFlying);
 
         // The preview is about the path, not the timing: every dot lies on the flown path.
         var path = new List<Vector3>();
         for (int i = 0; i < 120; i++)
         {
-            rig.Engine.Frame(Dt);
+            rig.Step();
             path.Add(arrow.Transform.Position);
         }
         foreach (var dot in dots)

@@ -7,20 +7,20 @@ namespace Skyquiver.Tests.Archery;
 
 public class QuiverTests
 {
-    static Transform Point(ArcheryRig rig, int i) => rig.Find($"Body/Torso/Quiver/Point{i}").Transform;
+    static Transform Point(ArcheryRig rig, int i) => rig.InPlayer($"Body/Torso/Quiver/Point{i}").Transform;
 
     [Fact]
     public void Arrows_take_the_points_in_a_fixed_cycle_and_the_label_counts_them()
     {
         using var rig = new ArcheryRig(tune: p => p.GetComponent<Player>()!.Set("_startArrowsCount", 3));
-        rig.Engine.Frame(ArcheryRig.Dt);
+        rig.Step();
         var arrows = (List<SceneObject>)rig.Quiver.Get("_arrowList")!;
         var first = arrows.ToArray();
         for (int i = 0; i < 3; i++) Assert.Same(Point(rig, i), first[i].Transform.Parent);
         Assert.Equal("3", rig.Counter.Text);
         Assert.Equal(3, rig.Quiver.Get("_currentArrowPointNumber"));
 
-        rig.Run(1.1f);   // the first draw takes the oldest arrow, the one on point 0
+        rig.RunFor(1.1f);   // the first draw takes the oldest arrow, the one on point 0
         Assert.Same(first[0], rig.Bow.CurrentArrow);
         Assert.Equal("2", rig.Counter.Text);
 
@@ -36,7 +36,7 @@ public class QuiverTests
     public void Spare_arrows_are_inert_and_sit_small_on_their_points()
     {
         using var rig = new ArcheryRig();
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         foreach (var a in (List<SceneObject>)rig.Quiver.Get("_arrowList")!)
         {
             Assert.False(a.GetComponent<Collider>()!.Enabled);
@@ -56,8 +56,8 @@ public class QuiverTests
             e.Settings.SetInt("Level", level);
             new SceneObject(e, "GlobalGameManager").AddComponent<GlobalGameManager>();
         });
-        rig.Engine.Frame(ArcheryRig.Dt);
-        Assert.Equal(level, GlobalGameManager.Instance!.Level);
+        rig.Step();
+        Assert.Equal(level, GlobalGameManager.Instance(rig.Engine)!.Level);
         Assert.Equal("5", rig.Counter.Text);
         Assert.Equal(shown, rig.Counter.SceneObject.ActiveSelf);
     }

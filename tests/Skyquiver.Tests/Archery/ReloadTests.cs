@@ -1,12 +1,13 @@
 using Skyquiver.Game.Archery;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 using Skyquiver.Tests.Flow;
 
 namespace Skyquiver.Tests.Archery;
 
 public class ReloadTests
 {
-    const float Frame = ArcheryRig.Dt;
+    const float Frame = HeadlessGame.FrameTime;
 
     /// <summary>Runs until the bow is ready and returns the clock then.</summary>
     static float ReadyAt(ArcheryRig rig)
@@ -19,12 +20,12 @@ public class ReloadTests
     public void The_bow_is_ready_1_9_s_after_its_start_and_after_every_shot()
     {
         using var rig = new ArcheryRig();
-        rig.Engine.Frame(Frame);   // the bow's start step
+        rig.Step();   // the bow's start step
         float started = rig.Engine.Clock;
         Assert.Equal(started + 1.9f, ReadyAt(rig), Frame * 1.01f);
         // The drawn arrow sits on the nock point, at scale 1, 0.3 s after the draw.
         var onString = rig.Bow.CurrentArrow!;
-        Assert.Same(rig.Find("Bow/Nock").Transform, onString.Transform.Parent);
+        Assert.Same(rig.InPlayer("Bow/Nock").Transform, onString.Transform.Parent);
         Assert.Equal(System.Numerics.Vector3.One, onString.Transform.LocalScale);
 
         for (int shot = 0; shot < 2; shot++)
@@ -40,13 +41,13 @@ public class ReloadTests
     public void Each_shot_drops_the_arrow_shot_before_it_and_the_character_rides_the_new_one()
     {
         using var rig = new ArcheryRig();
-        rig.Run(2f);
+        rig.RunFor(2f);
         var first = rig.Shoot()!;
-        rig.Run(0.6f);
+        rig.RunFor(0.6f);
         Assert.Same(first.GetComponent<Arrow>()!.PlayerArrowPoint, rig.PlayerObject.Transform.Parent);
         Assert.Equal(first.GetComponent<Arrow>()!.PlayerArrowPoint!.Position, rig.PlayerObject.Transform.Position);
 
-        rig.Run(1.5f);
+        rig.RunFor(1.5f);
         var second = rig.Shoot(-0.3f)!;
         var dropped = first.GetComponent<RigidBody>()!;
         Assert.False(first.GetComponent<Arrow>()!.IsFlying);
@@ -63,10 +64,10 @@ public class ReloadTests
         using var rig = new ArcheryRig(
             e => gate = GateAt(e, new System.Numerics.Vector3(0, 0, 21), 2),
             p => p.GetComponent<Player>()!.Set("_startArrowsCount", 1));
-        rig.Run(2f);
+        rig.RunFor(2f);
         var only = rig.Shoot()!;
         Assert.NotNull(only);
-        rig.Run(1.2f);
+        rig.RunFor(1.2f);
         Assert.Contains("Больше стрел нет", rig.Engine.Log.Lines);
         Assert.Null(rig.Bow.CurrentArrow);
 

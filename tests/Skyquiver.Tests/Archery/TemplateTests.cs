@@ -31,10 +31,10 @@ public class TemplateTests
 
         foreach (var gear in new[] { "Bow", "Body/Torso/Quiver" })
         {
-            var o = rig.Find(gear);
+            var o = rig.InPlayer(gear);
             Assert.True(o.GetComponent<RigidBody>()!.IsKinematic);
             Assert.False(o.GetComponent<Collider>()!.Enabled);
         }
-        Assert.Same(p.Transform, rig.Find("Bow").Transform.Parent);
+        Assert.Same(p.Transform, rig.InPlayer("Bow").Transform.Parent);
     }
 }

@@ -20,10 +20,11 @@ public sealed class DebugKeysTests : IDisposable
     [Fact]
     public void WinShowsTheWinPanelWithCoinsTimesThree()
     {
-        _game.Launch().RunUntil(1.5f);
-        DebugKeys.Win();
+        _game.Launch();
+        _game.RunToClock(1.5f);
+        DebugKeys.Win(_game.Engine);
         Assert.Equal("Finish", _game.CameraView);
-        _game.Run(3.1f);
+        _game.RunFor(3.1f);
         Assert.True(_game.Find("LevelScreen/WinPanel").ActiveSelf);
         Assert.False(_game.Find("LevelScreen/LosePanel").ActiveSelf);
         Assert.Equal("REWARD: 12", _game.Text("LevelScreen/WinPanel/Card/Reward"));
@@ -33,11 +34,12 @@ public sealed class DebugKeysTests : IDisposable
     [Fact]
     public void LoseShowsTheLosePanelAndAWinAfterItChangesNothing()
     {
-        _game.Launch().RunUntil(1.5f);
-        DebugKeys.Lose();
-        DebugKeys.Win();
+        _game.Launch();
+        _game.RunToClock(1.5f);
+        DebugKeys.Lose(_game.Engine);
+        DebugKeys.Win(_game.Engine);
         Assert.Equal("GameOver", _game.CameraView);
-        _game.Run(3.1f);
+        _game.RunFor(3.1f);
         Assert.True(_game.Find("LevelScreen/LosePanel").ActiveSelf);
         Assert.False(_game.Find("LevelScreen/WinPanel").ActiveSelf);
     }

@@ -1,18 +1,18 @@
 using System.Numerics;
 using Skyquiver.Game.Flow;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 
 namespace Skyquiver.Tests.Flow;
 
 public sealed class CameraFollowTests
 {
-    sealed class Rig
+    sealed class Rig : HeadlessGame
     {
-        public readonly Engine Engine = new();
         public readonly Transform Target, Torso, Root;
         public readonly CameraControl Control;
 
-        public Rig(Vector3 rootAt, bool withTorso = true)
+        public Rig(Vector3 rootAt, bool withTorso = true) : base(withDataFolder: false)
         {
             Target = new SceneObject(Engine, "Player").Transform;
             Target.Position = new Vector3(0, 10, 0);
@@ -31,18 +31,14 @@ public sealed class CameraFollowTests
             }
         }
 
-        public void Run(float seconds, float dt)
-        {
-            int frames = (int)MathF.Round(seconds / dt);
-            for (int i = 0; i < frames; i++) Engine.Frame(dt);
-        }
+        public void Run(float seconds, float dt) => Step((int)MathF.Round(seconds / dt), dt);
     }
 
     [Fact]
     public void TheFirstFrameStartsOnTheTargetKeepingTheSideOffset()
     {
-        var rig = new Rig(new Vector3(4, 0, -30));
-        rig.Engine.Frame(1 / 60f);
+        using var rig = new Rig(new Vector3(4, 0, -30));
+        rig.Step(1, 1 / 60f);
         Assert.Equal(new Vector3(4, 10, 0), rig.Root.Position);
     }
 
@@ -52,8 +48,8 @@ public sealed class CameraFollowTests
     [InlineData(1 / 144f)]
     public void ItClosesTheGapExponentiallyByTimeAtAnyFrameRate(float dt)
     {
-        var rig = new Rig(new Vector3(4, 0, 0));
-        rig.Engine.Frame(dt);
+        using var rig = new Rig(new Vector3(4, 0, 0));
+        rig.Step(1, dt);
         rig.Target.Position = new Vector3(-3, 20, 40);
         rig.Run(0.5f, dt);
 
@@ -68,8 +64,8 @@ public sealed class CameraFollowTests
     [Fact]
     public void AfterALossItFollowsTheFallingBodyAndNotTheLeftBehindCharacter()
     {
-        var rig = new Rig(Vector3.Zero);
-        rig.Engine.Frame(1 / 60f);
+        using var rig = new Rig(Vector3.Zero);
+        rig.Step(1, 1 / 60f);
         rig.Torso.Position = new Vector3(0, -20, 6);
         rig.Run(1f, 1 / 60f);
         Assert.Equal(10f, rig.Root.Position.Y, 4);   // still on the character while the run is live
@@ -85,8 +81,8 @@ public sealed class CameraFollowTests
     [Fact]
     public void WithNoFallingBodyOrNoTargetLeftItHoldsOn()
     {
-        var rig = new Rig(Vector3.Zero, withTorso: false);
-        rig.Engine.Frame(1 / 60f);
+        using var rig = new Rig(Vector3.Zero, withTorso: false);
+        rig.Step(1, 1 / 60f);
         rig.Control.CameraState = CameraStates.GameOver;
         rig.Target.Position = new Vector3(0, 4, 10);
         rig.Run(3f, 1 / 60f);

@@ -21,9 +21,9 @@ public sealed class GameControllerTests : IDisposable
         level.Controller.GameOver();
         Assert.Equal(CameraStates.InGame, level.Camera.CameraState);
 
-        _world.Engine.Frame(FlowWorld.Dt);
+        _world.Step();
         Assert.True(level.Controller.IsGame);
-        _world.Run(3.5f);
+        _world.RunFor(3.5f);
         Assert.False(level.LosePanel.ActiveSelf);
         Assert.Equal(new[] { "InGame" }, level.CameraAnimator.PlayedStates);
     }
@@ -50,7 +50,7 @@ public sealed class GameControllerTests : IDisposable
         }
         Assert.False(c.IsGame);
 
-        _world.Run(3.1f);
+        _world.RunFor(3.1f);
         var ending = lossFirst ? CameraStates.GameOver : CameraStates.Finish;
         Assert.Equal(ending, level.Camera.CameraState);
         Assert.Equal(new[] { "InGame", ending.ToString() }, level.CameraAnimator.PlayedStates);
@@ -77,10 +77,10 @@ public sealed class GameControllerTests : IDisposable
 
         // The pickup effect still goes to the late coin.
         Assert.Equal(late, level.MoneyParticle.Transform.Position);
-        _world.Run(3.1f);
+        _world.RunFor(3.1f);
         Assert.Equal("REWARD: 2", level.Reward.Text);
         Assert.Equal("4", level.Total.Text);
-        _world.Click(level.WinButton);
+        _world.Finger.Tap(level.WinButton);
         Assert.Equal(4, _world.Manager!.Money);
     }
 
@@ -88,7 +88,7 @@ public sealed class GameControllerTests : IDisposable
     public void HoldingReachesNothingOnceTheRunHasEnded()
     {
         _world.Launch();
-        _world.Run(1.4f);
+        _world.RunFor(1.4f);
         var c = _world.Level.Controller;
 
         // A live hold and shot go through.
@@ -106,7 +106,7 @@ public sealed class GameControllerTests : IDisposable
     {
         _world.Pointer(Finger, true);
         _world.Pointer(Finger + new Vector2(0, dragPixels), true);
-        _world.Run(0.2f);
+        _world.RunFor(0.2f);
         _world.Pointer(Finger, false);
     }
 }

@@ -30,12 +30,25 @@ public sealed class GlobalGameManagerTests : IDisposable
 
         Assert.Equal(new[] { ("Money", 0), ("Level", 1), ("Vibrate", 1), ("Sound", 1) }, writes);
         var manager = World.Manager!;
-        Assert.Same(manager, GlobalGameManager.Instance);
+        Assert.Same(manager, GlobalGameManager.Instance(World.Engine));
         Assert.Equal((1, 0), (manager.Level, manager.Money));
         Assert.Equal("A", World.Engine.ActiveSceneName);
         // The manager outlived the start-up scene it came with.
         Assert.True(manager.SceneObject.IsAlive);
         Assert.Equal((1, 1), (World.Engine.Analytics.InitialiseCount, World.Engine.Social.InitialiseCount));
+    }
+
+    [Fact]
+    public void AFileWithoutALevelKeepsTheKeysItHasAndGetsTheRestInOneSave()
+    {
+        World.Engine.Settings.SetInts(("Money", 250), ("Sound", 0));
+        var writes = RecordWrites();
+
+        World.Launch();
+
+        Assert.Equal(new[] { ("Level", 1), ("Vibrate", 1) }, writes);
+        Assert.Equal((1, 250), (World.Manager!.Level, World.Manager.Money));
+        Assert.Equal(0, World.Engine.Settings.GetInt("Sound"));
     }
 
     [Fact]
@@ -96,8 +109,8 @@ public sealed class GlobalGameManagerTests : IDisposable
 
         var empty = new SceneObject(World.Engine, "Empty").AddComponent<GlobalGameManager>();
         empty.Set("_sceneNames", Array.Empty<string>());
-        World.Engine.Frame(FlowWorld.Dt);
-        World.Engine.Frame(FlowWorld.Dt);
+        World.Step();
+        World.Step();
         Assert.Equal("", World.Engine.ActiveSceneName);
         Assert.Contains(World.Engine.Log.Lines, l => l.Contains("no level scenes"));
     }

@@ -9,6 +9,7 @@ sealed class LevelScene
 {
     public const string DesignedLevelText = "Level ?";
     public const string DesignedMoneyText = "-";
+    public const string DesignedWinTitle = "LEVEL COMPLETE!";
 
     public required GameUI Ui;
     public required GameController Controller;
@@ -16,7 +17,7 @@ sealed class LevelScene
     public required Animator CameraAnimator;
     public required ParticleBurst MoneyParticle;
     public required SceneObject Bonus, ControlPanel, Tutorial, LosePanel, WinPanel, LoseButton, WinButton;
-    public required TextLabel Money, Level, LevelCopy, Reward, Multiplier, Total;
+    public required TextLabel Money, Level, LevelCopy, Reward, Multiplier, Total, WinTitle;
     public required Transform FinishPoint, StandPoint;
 
     public static LevelScene Build(Engine engine)
@@ -42,6 +43,7 @@ sealed class LevelScene
         losePanel.SetActive(false);
 
         var winPanel = Panel(engine, canvas, "WinPanel");
+        var winTitle = Label(engine, winPanel, "Title", DesignedWinTitle);
         var reward = Label(engine, winPanel, "Reward", "");
         var multiplier = Label(engine, winPanel, "Multiplier", "");
         var total = Label(engine, winPanel, "Total", "");
@@ -51,7 +53,8 @@ sealed class LevelScene
         ui.Set("_bonusLevelText", bonus).Set("_moneyText", money).Set("_levelText", level)
           .Set("_controlPanel", controlPanel).Set("_tutorialObject", tutorial)
           .Set("_losePanel", losePanel).Set("_winPanel", winPanel)
-          .Set("_rewardText", reward).Set("_multiplierText", multiplier).Set("_totalText", total);
+          .Set("_rewardText", reward).Set("_multiplierText", multiplier).Set("_totalText", total)
+          .Set("_winTitleText", winTitle);
 
         var particle = new SceneObject(engine, "MoneyParticle").AddComponent<ParticleBurst>();
         var controller = new SceneObject(engine, "GameController").AddComponent<GameController>();
@@ -82,6 +85,7 @@ sealed class LevelScene
             Reward = reward,
             Multiplier = multiplier,
             Total = total,
+            WinTitle = winTitle,
             FinishPoint = new SceneObject(engine, "FinishPoint").Transform,
             StandPoint = new SceneObject(engine, "StandPoint").Transform,
         };

@@ -149,22 +149,40 @@ public class FinishTests
     }
 
     [Fact]
-    public void StageLabelsShowTheMultiplierAndWarmerStagesKeepTheirOwnColour()
+    public void StageLabelsShowTheMultiplierAndTheColourFollowsIt()
     {
         using var rig = new LevelRig("""
             { "template": "FinishStage", "name": "Cool", "position": [0, 0, 0],
-              "overrides": { "": { "components": { "Stage": { "_multiplier": 2, "_holder": "@Holder" },
-                                                   "MaterialTint": { "_color": [0.2, 0.5, 1, 0.6] } } } } },
+              "overrides": { "": { "components": { "Stage": { "_multiplier": 2, "_holder": "@Holder" } } } } },
             { "template": "FinishStage", "name": "Warm", "position": [0, 0, 10],
-              "overrides": { "": { "components": { "Stage": { "_multiplier": 5, "_holder": "@Holder" },
-                                                   "MaterialTint": { "_color": [1, 0.4, 0.1, 0.6] } } } } }
+              "overrides": { "": { "components": { "Stage": { "_multiplier": 5, "_holder": "@Holder" } } } } },
+            { "template": "FinishStage", "name": "Far", "position": [0, 0, 20],
+              "overrides": { "": { "components": { "Stage": { "_multiplier": 12, "_holder": "@Holder" } } } } }
             """);
         Assert.Equal("x2", rig.Find("Cool/Whole/Header/Label").GetComponent<WorldTextLabel>()!.Text);
         Assert.Equal("x5", rig.Find("Warm/Whole/Header/Label").GetComponent<WorldTextLabel>()!.Text);
         Colour Glass(string path) => rig.Find(path).GetComponent<MeshRenderer>()!.SharedMaterial.Color;
-        Assert.Equal(new Colour(0.2f, 0.5f, 1, 0.6f), Glass("Cool/Whole/Panel"));
-        Assert.Equal(new Colour(1, 0.4f, 0.1f, 0.6f), Glass("Warm/Whole/Panel"));
-        // the shards are the same glass as their own stage's panel
+        Assert.Equal(new Colour(0.2f, 0.55f, 1, 0.62f), Glass("Cool/Whole/Panel"));
+        Assert.Equal(new Colour(1, 0.42f, 0.12f, 0.62f), Glass("Warm/Whole/Panel"));
+        // past the end of the list: its last colour
+        Assert.Equal(new Colour(0.95f, 0.2f, 0.6f, 0.62f), Glass("Far/Whole/Panel"));
+        // the shards come from their own template and still take their own stage's glass
         Assert.Equal(Glass("Warm/Whole/Panel"), Glass("Warm/Cells/Cell00_0"));
+        Assert.Equal(Glass("Cool/Whole/Panel"), Glass("Cool/Cells/Cell13_2/Core"));
+    }
+
+    [Fact]
+    public void AStretchedStageKeepsItsPadAndSignAtTheirWorldHeightsAndUnstretched()
+    {
+        using var rig = new LevelRig("""
+            { "template": "FinishStage", "name": "Tall", "position": [0, 0, 0], "scale": [1, 2, 1],
+              "overrides": { "": { "components": { "Stage": { "_multiplier": 2, "_holder": "@Holder", "_padHeight": 12, "_signHeight": 8 } } } } }
+            """);
+        var pad = rig.Find("Tall/Pad").Transform;
+        var sign = rig.Find("Tall/Whole/Header").Transform;
+        Assert.Equal(12f, pad.Position.Y, 4);
+        Assert.Equal(8f, sign.Position.Y, 4);
+        Assert.Equal(1f, pad.LocalScale.Y * 2f, 4);
+        Assert.Equal(1f, sign.LocalScale.Y * 2f, 4);
     }
 }

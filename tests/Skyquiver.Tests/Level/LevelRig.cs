@@ -3,6 +3,7 @@ using Skyquiver.Game.Archery;
 using Skyquiver.Game.Flow;
 using Skyquiver.Game.Level;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 using Skyquiver.Tests.Flow;
 
 namespace Skyquiver.Tests.Level;
@@ -12,10 +13,8 @@ namespace Skyquiver.Tests.Level;
 /// "Rig" made of a run controller, that archer at the origin, a holder and the pieces a test places.
 /// The archer is moved by hand (its kinematic body follows its transform) to touch pieces.
 /// </summary>
-sealed class LevelRig : IDisposable
+sealed class LevelRig : HeadlessGame
 {
-    public const float Dt = 1 / 60f;
-
     const string Archer = """
         {
           "name": "Archer", "tag": "Player",
@@ -61,16 +60,27 @@ sealed class LevelRig : IDisposable
         }
         """;
 
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "sq-level-" + Guid.NewGuid().ToString("N"));
+    public LevelRig(string pieces) : this(new DirectoryInfo(RigFolder(pieces))) { }
 
-    public LevelRig(string pieces)
+    LevelRig(DirectoryInfo folder) : base(ShippedScenes.Library(folder.FullName))
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "Templates"));
+        DeleteWhenDone(folder.FullName);
+        Load("Rig");
+        // The run controller and the level screen as the flow tests lay them out, so a win shows its multiplier.
+        using (Engine.BeginBuild()) Screen = LevelScene.Build(Engine);
+        Step();
+    }
+
+    /// <summary>A scenes folder of the shipped templates, the rig's archer and arrow, and the scene.</summary>
+    static string RigFolder(string pieces)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sq-level-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Templates"));
         foreach (var f in Directory.GetFiles(Path.Combine(ShippedScenes.Folder, "Templates"), "*.json"))
-            File.Copy(f, Path.Combine(_dir, "Templates", Path.GetFileName(f)));
-        File.WriteAllText(Path.Combine(_dir, "Templates", "RigArcher.json"), Archer);
-        File.WriteAllText(Path.Combine(_dir, "Templates", "RigArrow.json"), Arrow);
-        File.WriteAllText(Path.Combine(_dir, "Rig.json"), $$"""
+            File.Copy(f, Path.Combine(dir, "Templates", Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(dir, "Templates", "RigArcher.json"), Archer);
+        File.WriteAllText(Path.Combine(dir, "Templates", "RigArrow.json"), Arrow);
+        File.WriteAllText(Path.Combine(dir, "Rig.json"), $$"""
             { "objects": [
               { "name": "Holder", "components": [ { "type": "FinishStagesHolder", "LastMultiplier": 1, "LastFinishPoint": "@Entry" } ] },
               { "name": "Entry", "position": [0, 0, -50] },
@@ -78,46 +88,20 @@ sealed class LevelRig : IDisposable
               {{pieces}}
             ] }
             """);
-        Engine = new Engine(new EngineOptions { DataDir = _dir, Scenes = ShippedScenes.Library(_dir) });
-        Engine.LoadSceneNow("Rig");
-        // The run controller and the level screen as the flow tests lay them out, so a win shows its multiplier.
-        using (Engine.BeginBuild()) Screen = LevelScene.Build(Engine);
-        Engine.Frame(Dt);
+        return dir;
     }
 
-    public Engine Engine { get; }
     public LevelScene Screen { get; }
     public Player Player => Find("Archer").GetComponent<Player>()!;
     public Bow Bow => Find("Archer/Bow").GetComponent<Bow>()!;
     public ArrowHolder Quiver => Find("Archer/Quiver").GetComponent<ArrowHolder>()!;
-    public GameController Run => GameController.Instance!;
-    public FinishStagesHolder Holder => FinishStagesHolder.Instance!;
-
-    public SceneObject Find(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = Engine.FindObject(parts[0]) ?? throw new InvalidOperationException($"no object {parts[0]}");
-        return parts.Length == 1 ? root : root.Find(parts[1]) ?? throw new InvalidOperationException($"no object {path}");
-    }
+    public GameController Run => GameController.Instance(Engine)!;
+    public FinishStagesHolder Holder => FinishStagesHolder.Instance(Engine)!;
 
     /// <summary>Puts the archer at a world point (a jump, not a sweep) and lets physics see it.</summary>
     public void MoveArcher(Vector3 to, int frames = 2)
     {
         Player.Transform.Position = to;
         Step(frames);
-    }
-
-    public void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++) Engine.Frame(Dt);
-    }
-
-    public void RunFor(float seconds) => Step((int)MathF.Round(seconds / Dt));
-
-    public void Dispose()
-    {
-        foreach (var o in Engine.Objects.ToArray()) o.Destroy();
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
     }
 }

@@ -3,6 +3,7 @@ using Skyquiver.Desktop;
 using Skyquiver.Desktop.Replay;
 using Skyquiver.Game.Flow;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 using Skyquiver.Tests.Flow;
 
 namespace Skyquiver.Tests.Replays;
@@ -15,9 +16,7 @@ static class ReplayCourse
 
     public static ISceneSource Scenes()
     {
-        // A manager left by an earlier test's engine would keep the new one from registering.
-        if (GlobalGameManager.Instance is { IsAlive: true } stale) stale.SceneObject.Destroy();
-        var scenes = new TestScenes();
+        var scenes = new CodeScenes();
         scenes.Add(Program.StartupScene, e => new SceneObject(e, "GlobalGameManager").AddComponent<GlobalGameManager>()
             .Set("_sceneNames", new[] { LevelName }));
         scenes.Add(LevelName, e =>

@@ -17,7 +17,7 @@ sealed class ShotCourse : Component
 
     protected override void OnFrame()
     {
-        var run = GameController.Instance!;
+        var run = GameController.Instance(Engine)!;
         if (run.FinishHoldingCount == _shots) return;
         _shots = run.FinishHoldingCount;
         float aim = run.LastHoldDelta;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Skyquiver.Game.Routines;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 
 namespace Skyquiver.Tests.Routines;
 
 public class AppearanceRoutineTests
 {
-    const float Dt = RoutineRig.Dt;
+    const float Dt = HeadlessGame.FrameTime;
 
     /// <summary>Starts one alpha routine on a fresh target of its kind with the given alpha; returns the alpha reader.</summary>
     static Func<float> StartFade(RoutineRig rig, string routine, float alpha)
@@ -68,13 +69,13 @@ public class AppearanceRoutineTests
     [InlineData("AlphaToZeroTextMesh", 1f, 0f)]
     public void FadesEndExactlyAtTheirTarget(string routine, float from, float to)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var alpha = StartFade(rig, routine, from);
         int frames = 0;
-        while (alpha() != to && frames < 100) { rig.Frames(1); frames++; }
+        while (alpha() != to && frames < 100) { rig.Step(1); frames++; }
         Assert.InRange(frames, 20, 45);
         Assert.Equal(1, rig.Running);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0, rig.Running);
     }
 
@@ -86,7 +87,7 @@ public class AppearanceRoutineTests
     [InlineData("alphaToOneText", 1f)]
     public void AFadeWithNothingToDoEndsAtItsFirstAdvance(string routine, float alpha)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var read = StartFade(rig, routine, alpha);
         Assert.Equal(0, rig.Running);
         Assert.Equal(alpha, read());
@@ -95,9 +96,9 @@ public class AppearanceRoutineTests
     [Fact]
     public void FromAlphaToAlphaIgnoresFromAndStopsWithinAHundredth()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var alpha = StartFade(rig, "fromAlphaToAlpha", 1f);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(1f - 0.8f * Dt / 0.5f, alpha(), 5);
         rig.RunOut();
         Assert.InRange(alpha(), 0.19f, 0.21f);
@@ -106,13 +107,13 @@ public class AppearanceRoutineTests
     [Fact]
     public void AFadeKeepsAColourSetMeanwhileAndBlendsFromItsFirstAlpha()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var image = rig.Make<Image>();
         image.Color = new Colour(1, 0, 0, 0.8f);
         rig.Start(LerpFunctions.alphaToZero(image, 1f));
-        rig.Frames(9);
+        rig.Step(9);
         image.Color = new Colour(0, 1, 0, 1f);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal((0f, 1f, 0f), (image.Color.R, image.Color.G, image.Color.B));
         Assert.Equal(0.8f * (1f - 11 * Dt), image.Color.A, 4);
     }
@@ -120,12 +121,12 @@ public class AppearanceRoutineTests
     [Fact]
     public void SpriteFadesEndQuietlyWhenTheSpriteIsGone()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var sprite = rig.Make<Sprite>();
         rig.Start(LerpFunctions.alphaToZeroSprite(sprite, 1f));
-        rig.Frames(5);
+        rig.Step(5);
         sprite.SceneObject.Destroy();
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0, rig.Running);
         Assert.Empty(rig.Engine.Log.Lines);
     }
@@ -133,7 +134,7 @@ public class AppearanceRoutineTests
     [Fact]
     public void ColorToColorAndChangeBlendshapeStartFromTheirArgumentOneFrameIn()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var image = rig.Make<Image>();
         image.Color = new Colour(0.5f, 0.5f, 0.5f, 0.5f);
         var skin = rig.Make<SkinnedMeshRenderer>();
@@ -142,7 +143,7 @@ public class AppearanceRoutineTests
         rig.Start(LerpFunctions.ChangeBlendshape(skin, 10f, 70f, 1f, 0f));
         Assert.Equal(99f, skin.GetBlendShapeWeight(0));
 
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(new Colour(Dt, Dt, 0, 1f - Dt), image.Color);
         Assert.Equal(10f + 60f * Dt, skin.GetBlendShapeWeight(0), 4);
         rig.RunOut();
@@ -155,7 +156,7 @@ public class AppearanceRoutineTests
     [InlineData(true)]
     public void MaterialColourChangesOnlyTheRenderersOwnCopy(bool skinned)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var shared = new Material { Color = new Colour(1, 1, 1, 1) };
         MeshRenderer mine = skinned ? rig.Make<SkinnedMeshRenderer>("Mine") : rig.Make<MeshRenderer>("Mine");
         var theirs = rig.Make<MeshRenderer>("Theirs");
@@ -179,8 +180,9 @@ public class AppearanceRoutineTests
     [Fact]
     public void ChangeMaterialColorNeedsASkinnedRenderer()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var plain = rig.Make<MeshRenderer>();
+        rig.ExpectErrors("The SkinnedMeshRenderer this routine needs is missing");
         rig.Start(LerpFunctions.ChangeMaterialColor(plain.SceneObject, Colour.Black, 0.5f));
         Assert.Equal(0, rig.Running);
         Assert.Single(rig.Engine.Log.Lines);
@@ -190,7 +192,7 @@ public class AppearanceRoutineTests
     [Fact]
     public void FillRoutines()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var filler = rig.Make<Image>("Filler");
         filler.FillAmount = 0.9f;
         var smooth = rig.Make<Image>("Smooth");
@@ -209,6 +211,7 @@ public class AppearanceRoutineTests
         Assert.Equal(0, rig.Running);
         Assert.Empty(rig.Engine.Log.Lines);
 
+        rig.ExpectErrors("NullReferenceException");
         rig.Start(LerpFunctions.SmoothFillerAmountWithDelay(gone, 0f, 1f, 1f, 0.1f));
         Assert.Equal(1, rig.Running);
         rig.RunOut();
@@ -218,21 +221,21 @@ public class AppearanceRoutineTests
     [Fact]
     public void SmoothFillerAmountWithDelayRunsItsFirstStepUntested()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var image = rig.Make<Image>();
         image.FillAmount = 0.5f;
         rig.Start(LerpFunctions.SmoothFillerAmountWithDelay(image, 0.25f, 0.75f, 0f, 0f));
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0.75f, image.FillAmount);
         Assert.Equal(1, rig.Running);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0, rig.Running);
     }
 
     [Fact]
     public void ClosenessRoutinesStopWithinTheirMargin()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var camera = rig.Make<Camera>();
         camera.FieldOfView = 60f;
         camera.OrthographicSize = 5f;
@@ -241,9 +244,9 @@ public class AppearanceRoutineTests
         rig.Start(LerpFunctions.SmoothCameraFOWDelay(camera, 40f, 0.5f, 0.25f));
         rig.Start(LerpFunctions.SmoothCameraOrthoSize(camera, 8f, 0.5f));
         rig.Start(LerpFunctions.smoothAudioFloat(audio, 0.25f, 0.5f));
-        rig.Frames(14);
+        rig.Step(14);
         Assert.Equal(60f, camera.FieldOfView);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(60f - 20f * 2 * Dt, camera.FieldOfView, 4);
 
         int frames = rig.RunOut();
@@ -256,11 +259,11 @@ public class AppearanceRoutineTests
     [Fact]
     public void AVolumeTheSourceCannotHoldNeverEndsTheRoutine()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var audio = rig.Make<AudioSource>();
         audio.Volume = 0.5f;
         rig.Start(LerpFunctions.smoothAudioFloat(audio, 2f, 0.2f));
-        rig.Frames(100);
+        rig.Step(100);
         Assert.Equal(1f, audio.Volume);
         Assert.Equal(1, rig.Running);
     }
@@ -268,7 +271,7 @@ public class AppearanceRoutineTests
     [Fact]
     public void SmoothFloatLastsUntilItsOwnCopyIsNearTheEnd()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         float value = 0f;
         rig.Start(LerpFunctions.smoothFloat(value, 1f, 0.5f));
         int frames = rig.RunOut();
@@ -279,12 +282,12 @@ public class AppearanceRoutineTests
     [Fact]
     public void SmoothChangeSizeDeltaClosesAShareOfTheWidthAndKeepsTheHeight()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var rect = rig.Make<UiRect>();
         rect.SizeDelta = new Vector2(100, 40);
         rig.Start(LerpFunctions.smoothChangeSizeDelta(rect, 300f, 0.5f, 1f));
         Assert.Equal(new Vector2(200, 40), rect.SizeDelta);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(new Vector2(250, 40), rect.SizeDelta);
         rig.RunOut();
         Assert.InRange(rect.SizeDelta.X, 299f, 300f);

@@ -53,13 +53,14 @@ public class MissingTargetTests
     [MemberData(nameof(Cases))]
     public void ADestroyedTargetIsNeverWritten(string routine, bool endsQuietly)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var target = rig.Make().Transform;
         var other = rig.Make("Other").Transform;
         other.Position = new Vector3(0, 0, 5);
         target.SceneObject.Destroy();
+        if (!endsQuietly) rig.ExpectErrors("NullReferenceException");
         rig.Start(Make(routine, target, other));
-        rig.Frames(2);
+        rig.Step(2);
 
         Assert.Equal(0, rig.Running);
         Assert.Equal(Vector3.Zero, target.LocalPosition);

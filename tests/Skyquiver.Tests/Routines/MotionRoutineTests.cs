@@ -1,12 +1,13 @@
 using System.Numerics;
 using Skyquiver.Game.Routines;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 
 namespace Skyquiver.Tests.Routines;
 
 public class MotionRoutineTests
 {
-    const float Dt = RoutineRig.Dt;
+    const float Dt = HeadlessGame.FrameTime;
 
     [Theory]
     [InlineData(350f, 10f, 360f, 370f)]
@@ -34,14 +35,14 @@ public class MotionRoutineTests
     [Fact]
     public void RotateEulerTurnsTheShortWayWhileRotateByTimeGoesTheLongWay()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var shortWay = rig.Make("Short").Transform;
         var longWay = rig.Make("Long").Transform;
         shortWay.EulerAngles = longWay.EulerAngles = new Vector3(0, 350, 0);
         rig.Start(LerpFunctions.RotateEuler(shortWay, new Vector3(0, 10, 0), 1f));
         rig.Start(LerpFunctions.rotateByTime(longWay, new Vector3(0, 10, 0), 1f, 0.01f));
 
-        rig.Frames(29);
+        rig.Step(29);
         Assert.Equal(0f, AngleGap(shortWay.EulerAngles.Y, 0f), 2);
         Assert.Equal(180f, longWay.EulerAngles.Y, 2);
 
@@ -60,19 +61,19 @@ public class MotionRoutineTests
     [Fact]
     public void LocalLinearMovementWritesOneFrameInAndEndsTheFrameAfterTheGoal()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var t = rig.Make().Transform;
         t.LocalPosition = new Vector3(0, 0, 3);
         rig.Start(LerpFunctions.LocalLinearMovement(t, Vector3.Zero, 0.5f));
         Assert.Equal(3f - 3f * Dt / 0.5f, t.LocalPosition.Z, 5);
 
         int frames = 0;
-        while (t.LocalPosition != Vector3.Zero && frames < 100) { rig.Frames(1); frames++; }
+        while (t.LocalPosition != Vector3.Zero && frames < 100) { rig.Step(1); frames++; }
         Assert.InRange(frames + 1, 30, 31);
         Assert.Equal(1, rig.Running);
 
         t.LocalPosition = new Vector3(9, 9, 9);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0, rig.Running);
         Assert.Equal(new Vector3(9, 9, 9), t.LocalPosition);
     }
@@ -82,18 +83,18 @@ public class MotionRoutineTests
     [InlineData(true)]
     public void TheGlidesWithoutAnExistenceTestWriteTheGoalOnceMoreAtTheEnd(bool world)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var t = rig.Make().Transform;
         var goal = new Vector3(1, 2, 3);
         rig.Start(world
             ? LerpFunctions.LinearMovementWithDelay(t, goal, 0.25f, 0f)
             : LerpFunctions.LocalLinearMovement(t, goal, 0.25f, 0.5f));
         int frames = 0;
-        while (t.Position != goal && frames < 100) { rig.Frames(1); frames++; }
+        while (t.Position != goal && frames < 100) { rig.Step(1); frames++; }
         Assert.Equal(1, rig.Running);
 
         t.Position = Vector3.Zero;
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(goal, t.Position);
         Assert.Equal(0, rig.Running);
     }
@@ -101,7 +102,7 @@ public class MotionRoutineTests
     [Fact]
     public void LinearMovementWithDelayWritesNothingInTheFrameOfTheStart()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var arrow = rig.Make().Transform;
         arrow.Position = new Vector3(0, 1, 2);
         rig.Start(LerpFunctions.LinearMovementWithDelay(arrow, new Vector3(0, 4, 2), 0.2f, 0f));
@@ -109,22 +110,22 @@ public class MotionRoutineTests
 
         // Someone moves it before the wait ends: the glide starts from there.
         arrow.Position = new Vector3(0, 2, 2);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(2f + 2f * Dt / 0.2f, arrow.Position.Y, 5);
     }
 
     [Fact]
     public void RotateLocalEulerWithDelayStartsFromTheAnglesWhenTheWaitEnds()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var bow = rig.Make().Transform;
         rig.Start(LerpFunctions.RotateLocalEulerWithDelay(bow, new Vector3(0, 90, 0), 0.3f, 0.3f));
-        rig.Frames(9);
+        rig.Step(9);
         bow.LocalEulerAngles = new Vector3(0, 40, 0);
-        rig.Frames(8);
+        rig.Step(8);
         Assert.Equal(40f, bow.LocalEulerAngles.Y, 3);
 
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(40f + 50f * Dt / 0.3f, bow.LocalEulerAngles.Y, 3);
     }
 
@@ -133,22 +134,22 @@ public class MotionRoutineTests
     [InlineData(1 / 20f)]
     public void SmoothMoveClosesAShareOfTheWayPerFrameAtAnyFrameRate(float dt)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var t = rig.Make().Transform;
         rig.Start(LerpFunctions.smoothMove(t, new Vector3(10, 0, 0), 0.1f, 0.001f));
-        for (int i = 0; i < 9; i++) rig.Engine.Frame(dt);
+        for (int i = 0; i < 9; i++) rig.Step(1, dt);
         Assert.Equal(10f * (1f - MathF.Pow(0.9f, 10)), t.LocalPosition.X, 3);
     }
 
     [Fact]
     public void SmoothMoveByTimeStartsAtItsStartAndStopsShortOfTheEnd()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var t = rig.Make().Transform;
         t.LocalPosition = new Vector3(1, 0, 0);
         rig.Start(LerpFunctions.smoothMoveByTime(t, new Vector3(1, 0, 6), 1f));
         Assert.Equal(new Vector3(1, 0, 0), t.LocalPosition);
-        rig.Frames(30);
+        rig.Step(30);
         Assert.Equal(3f, t.LocalPosition.Z, 3);
 
         rig.RunOut();
@@ -159,7 +160,7 @@ public class MotionRoutineTests
     [Fact]
     public void SmoothMoveByTimeWithNoTimeEndsWithoutWriting()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var t = rig.Make().Transform;
         rig.Start(LerpFunctions.smoothMoveByTime(t, new Vector3(1, 0, 6), 0f));
         Assert.Equal(0, rig.Running);
@@ -169,13 +170,13 @@ public class MotionRoutineTests
     [Fact]
     public void RotateAroundObjectOrbitsHalfATurnPerTime()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var center = rig.Make("Center").Transform;
         center.Position = new Vector3(1, 0, 0);
         var cam = rig.Make("Camera").Transform;
         cam.Position = new Vector3(1, 2, -5);
         rig.Start(LerpFunctions.RotateAroundObject(cam, center, 2f));
-        rig.Frames(59);
+        rig.Step(59);
 
         AssertClose(new Vector3(-4, 2, 0), cam.Position);
         Assert.Equal(90f, cam.EulerAngles.Y, 2);
@@ -190,18 +191,18 @@ public class MotionRoutineTests
     [Fact]
     public void RotateSpinsOneFullTurnAboutXAndEndsAtItsStart()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var t = rig.Make().Transform;
         t.EulerAngles = new Vector3(0, 30, 0);
         Vector3 startForward = t.Forward;
         rig.Start(LerpFunctions.Rotate(t, 2f));
 
-        rig.Frames(29);   // a quarter turn: the nose points down
+        rig.Step(29);   // a quarter turn: the nose points down
         AssertClose(-Vector3.UnitY, t.Forward);
-        rig.Frames(30);   // half a turn: pointing back, upside down
+        rig.Step(30);   // half a turn: pointing back, upside down
         AssertClose(-startForward, t.Forward);
         AssertClose(-Vector3.UnitY, t.Up);
-        rig.Frames(30);   // three quarters: the nose points up
+        rig.Step(30);   // three quarters: the nose points up
         AssertClose(Vector3.UnitY, t.Forward);
 
         rig.RunOut();
@@ -212,19 +213,19 @@ public class MotionRoutineTests
     [Fact]
     public void LookAtCameraKeepsFacingItsTargetUntilItsHostEnds()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var label = rig.Make("Label").Transform;
         var cam = rig.Make("Camera").Transform;
         cam.Position = new Vector3(0, 0, 10);
         rig.Start(LerpFunctions.LookAtCamera(label, cam, 0.5f));
-        rig.Frames(120);
+        rig.Step(120);
         cam.Position = new Vector3(10, 0, 0);
-        rig.Frames(1);
+        rig.Step(1);
         AssertClose(Vector3.UnitX, label.Forward);
 
         rig.Host.SceneObject.SetActive(false);
         cam.Position = new Vector3(0, 0, -10);
-        rig.Frames(1);
+        rig.Step(1);
         AssertClose(Vector3.UnitX, label.Forward);
         Assert.Equal(0, rig.Running);
     }
@@ -234,7 +235,7 @@ public class MotionRoutineTests
     [InlineData(true)]
     public void GlideOntoATransformFollowsItAndEndsParentedAtItsOrigin(bool withDelay)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var mover = rig.Make("Mover").Transform;
         mover.EulerAngles = new Vector3(0, 45, 0);
         var goal = rig.Make("Goal").Transform;
@@ -243,9 +244,9 @@ public class MotionRoutineTests
         rig.Start(withDelay
             ? LerpFunctions.LinearMovementToTransformWithDelay(mover, goal, 0.5f, 0.1f)
             : LerpFunctions.LinearMovementToTransform(mover, goal, 0.5f));
-        rig.Frames(12);
+        rig.Step(12);
         goal.Position = new Vector3(0, 4, 10);
-        rig.Frames(60);
+        rig.Step(60);
 
         Assert.Equal(0, rig.Running);
         Assert.Same(goal, mover.Parent);
@@ -258,17 +259,17 @@ public class MotionRoutineTests
     [Fact]
     public void HideDetailWithDelayTakesTheDetailOutOfPhysicsAndSinksIt()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var detail = rig.Make("Detail");
         detail.Transform.Position = new Vector3(0, 1, 0);
         var collider = detail.AddComponent<BoxCollider>();
         var body = detail.AddComponent<RigidBody>();
         body.IsKinematic = false;
         rig.Start(LerpFunctions.HideDetailWithDelay(detail, -3f, 0.5f, 0.25f));
-        rig.Frames(14);
+        rig.Step(14);
         Assert.True(collider.Enabled);
 
-        rig.Frames(1);
+        rig.Step(1);
         Assert.False(collider.Enabled);
         Assert.True(body.IsKinematic);
         Assert.Equal(1f - 3f * Dt / 0.5f, detail.Transform.Position.Y, 4);
@@ -277,8 +278,9 @@ public class MotionRoutineTests
 
         var bare = rig.Make("Bare");
         bare.AddComponent<BoxCollider>();
+        rig.ExpectErrors("NullReferenceException");
         rig.Start(LerpFunctions.HideDetailWithDelay(bare, -3f, 0.5f, 0f));
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0, rig.Running);
         Assert.Contains(rig.Engine.Log.Lines, l => l.Contains("NullReferenceException"));
         Assert.Equal(Vector3.Zero, bare.Transform.Position);
@@ -287,7 +289,7 @@ public class MotionRoutineTests
     [Fact]
     public void ScaleFromToByTimeBlendsFromItsArgumentNotTheCurrentScale()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var t = rig.Make().Transform;
         t.LocalScale = new Vector3(5, 5, 5);
         rig.Start(LerpFunctions.ScaleFromToByTime(t, Vector3.Zero, new Vector3(2, 2, 2), 1f));
@@ -297,7 +299,7 @@ public class MotionRoutineTests
     [Fact]
     public void LocalScaleContinueFromPicksUpAtItsFraction()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var t = rig.Make().Transform;
         rig.Start(LerpFunctions.LocalScaleContinueFrom(t, Vector3.Zero, new Vector3(4, 4, 4), 1f, 0.5f));
         Assert.Equal(4f * (0.5f + Dt), t.LocalScale.X, 4);
@@ -311,28 +313,28 @@ public class MotionRoutineTests
     [Fact]
     public void ClosenessTestsHoldTheGoalOrEndNearIt()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var a = rig.Make("A").Transform;
         var b = rig.Make("B").Transform;
         var held = rig.Make("Held").Transform;
         rig.Start(LerpFunctions.lerpByTimeNotLocal(a, new Vector3(3, 0, 0), 0.25f, 0f));
         rig.Start(LerpFunctions.scaleByTime(b, new Vector3(3, 3, 3), 0.25f, 0f));
         rig.Start(LerpFunctions.scaleByTime(held, new Vector3(3, 3, 3), 0.25f, -1f));
-        rig.Frames(100);
+        rig.Step(100);
 
         Assert.Equal(new Vector3(3, 0, 0), a.Position);
         Assert.Equal(new Vector3(3, 3, 3), b.LocalScale);
         // A negative accuracy never passes: the goal is written every frame until the host ends.
         Assert.Equal(1, rig.Running);
         held.LocalScale = Vector3.One;
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(new Vector3(3, 3, 3), held.LocalScale);
     }
 
     [Fact]
     public void EasedGlidesAreHalfWayAtHalfTime()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var world = rig.Make("World").Transform;
         var local = rig.Make("Local").Transform;
         var delayed = rig.Make("Delayed").Transform;
@@ -343,10 +345,10 @@ public class MotionRoutineTests
         rig.Start(LerpFunctions.LocalSmoothMovement(local, new Vector3(8, 0, 0), 1f));
         rig.Start(LerpFunctions.LocalSmoothMovementWithDelay(0.5f, delayed, new Vector3(8, 0, 0), 1f));
         rig.Start(LerpFunctions.SmoothMovementUpdated(follower, goal, 1f));
-        rig.Frames(14);
+        rig.Step(14);
         Assert.Equal(8f * Blend.Ease(0.25f), world.Position.X, 3);
         goal.Position = new Vector3(0, 16, 0);
-        rig.Frames(15);
+        rig.Step(15);
 
         Assert.Equal(4f, world.Position.X, 3);
         Assert.Equal(4f, local.LocalPosition.X, 3);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyquiver.Game.Routines;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 
 namespace Skyquiver.Tests.Routines;
 
@@ -11,28 +12,48 @@ public class RoutineMachineryTests
     [InlineData(false)]
     public void SwitchWithNoTimeActsInTheNextFrameNotInsideStart(bool activate)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var g = rig.Make(active: !activate);
         rig.Start(activate ? LerpFunctions.Activate(g, 0f) : LerpFunctions.Deactivate(g, 0f));
         Assert.Equal(!activate, g.ActiveSelf);
         Assert.Equal(1, rig.Running);
 
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(activate, g.ActiveSelf);
         Assert.Equal(0, rig.Running);
     }
 
     [Fact]
-    public void DeactivateOfADestroyedObjectEndsQuietly()
+    public void ARoutineOfNoTimeStartedAtAFrameTimeOfZeroAppliesItsTarget()
     {
         var rig = new RoutineRig();
+        // The window's first frame may measure no time at all.
+        rig.Engine.Frame(0f);
+        var t = rig.Make().Transform;
+        t.LocalPosition = new Vector3(0, 0, 3);
+        var image = rig.Make<Image>("Image");
+        image.Color = new Colour(1, 1, 1, 1);
+
+        rig.Start(LerpFunctions.LocalLinearMovement(t, new Vector3(1, 2, 3), 0f));
+        rig.Start(LerpFunctions.alphaToZero(image, 0f));
+
+        Assert.Equal(new Vector3(1, 2, 3), t.LocalPosition);
+        Assert.Equal(0f, image.Color.A);
+        rig.RunOut();
+        Assert.Equal(new Vector3(1, 2, 3), t.LocalPosition);
+    }
+
+    [Fact]
+    public void DeactivateOfADestroyedObjectEndsQuietly()
+    {
+        using var rig = new RoutineRig();
         var g = rig.Make();
         rig.Start(LerpFunctions.Deactivate(g, 0.6f));
-        rig.Frames(10);
+        rig.Step(10);
         g.Destroy();
         int logged = rig.Engine.Log.Lines.Count;
 
-        rig.Frames(60);
+        rig.Step(60);
         Assert.Equal(0, rig.Running);
         Assert.Equal(logged, rig.Engine.Log.Lines.Count);
     }
@@ -42,14 +63,14 @@ public class RoutineMachineryTests
     [InlineData(true)]
     public void AHostThatEndsDuringTheWaitDropsTheRoutine(bool destroy)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var g = rig.Make(active: false);
         rig.Start(LerpFunctions.Activate(g, 0.5f));
-        rig.Frames(10);
+        rig.Step(10);
         if (destroy) rig.Host.SceneObject.Destroy();
         else rig.Host.SceneObject.SetActive(false);
 
-        rig.Frames(60);
+        rig.Step(60);
         Assert.False(g.ActiveSelf);
         Assert.Equal(0, rig.Running);
     }
@@ -57,7 +78,7 @@ public class RoutineMachineryTests
     [Fact]
     public void EqualWaitsStartedTogetherResumeInTheSameFirstDueFrame()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var panel = rig.Make("Panel", active: false);
         var hint = rig.Make("Hint", active: false);
         float startClock = rig.Engine.Clock;
@@ -68,7 +89,7 @@ public class RoutineMachineryTests
         while (!panel.ActiveSelf && !hint.ActiveSelf)
         {
             previousClock = rig.Engine.Clock;
-            rig.Frames(1);
+            rig.Step(1);
         }
         Assert.True(panel.ActiveSelf && hint.ActiveSelf);
         Assert.True(rig.Engine.Clock - startClock >= 1.3f - 1e-4f);
@@ -78,19 +99,19 @@ public class RoutineMachineryTests
     [Fact]
     public void AFinishedRoutineStaysFinishedAndRestartIsRefused()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var g = rig.Make(active: false);
         var routine = LerpFunctions.Activate(g, 0.25f);
 
         Assert.Throws<NotSupportedException>(routine.Restart);
-        Assert.True(routine.Advance());
+        Assert.True(routine.Advance(rig.Engine));
         Assert.Equal(0.25f, routine.CurrentWait!.Seconds);
         Assert.False(g.ActiveSelf);
-        Assert.False(routine.Advance());
+        Assert.False(routine.Advance(rig.Engine));
         Assert.True(g.ActiveSelf);
 
         g.SetActive(false);
-        Assert.False(routine.Advance());
+        Assert.False(routine.Advance(rig.Engine));
         Assert.False(g.ActiveSelf);
         Assert.Throws<NotSupportedException>(routine.Restart);
     }
@@ -104,28 +125,29 @@ public class RoutineMachineryTests
     [Fact]
     public void AFailingStepEndsOnlyThatRoutineAndTheFrameGoesOn()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var ticker = rig.Make<Ticker>();
         var gone = rig.Make("Gone");
         gone.Destroy();
         var mover = rig.Make("Mover").Transform;
         mover.LocalPosition = new Vector3(0, 0, 1);
 
+        rig.ExpectErrors("NullReferenceException");
         rig.Start(LerpFunctions.Activate(null!, 0f));
         rig.Start(LerpFunctions.Activate(gone, 0f));
         rig.Start(LerpFunctions.LocalLinearMovement(mover, Vector3.Zero, 1f));
-        rig.Frames(2);
+        rig.Step(2);
 
         Assert.Equal(1, rig.Running);
         Assert.True(ticker.Frames >= 2);
         Assert.Equal(2, rig.Engine.Log.Lines.Count(l => l.Contains("NullReferenceException")));
-        Assert.Equal(1f - 3 * RoutineRig.Dt, mover.LocalPosition.Z, 4);
+        Assert.Equal(1f - 3 * HeadlessGame.FrameTime, mover.LocalPosition.Z, 4);
     }
 
     [Fact]
     public void SmoothDisableRigidbodyDampsExactlyOneHundredTimes()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var body = rig.Make<RigidBody>();
         var v = new Vector3(4, -2, 1);
         var w = new Vector3(0, 3, 0);
@@ -134,14 +156,14 @@ public class RoutineMachineryTests
         rig.Start(LerpFunctions.SmoothDisableRigidbody(body));
         Assert.Equal(v * 0.95f, body.Velocity);
 
-        rig.Frames(99);
+        rig.Step(99);
         Vector3 expectV = v, expectW = w;
         for (int i = 0; i < 100; i++) { expectV *= 0.95f; expectW *= 0.95f; }
         Assert.Equal(expectV, body.Velocity);
         Assert.Equal(expectW, body.AngularVelocity);
         Assert.Equal(1, rig.Running);
 
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0, rig.Running);
         Assert.Equal(expectV, body.Velocity);
         Assert.True(body.IsKinematic);
@@ -150,27 +172,27 @@ public class RoutineMachineryTests
     [Fact]
     public void SmoothAnimatorSpeedWithNoTimeSetsTheSpeedAtOnce()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var animator = rig.Make<Animator>();
         rig.Start(LerpFunctions.SmoothAnimatorSpeed(animator.SceneObject, 0.25f, 0f));
         Assert.Equal(0.25f, animator.Speed);
         Assert.Equal(1, rig.Running);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0, rig.Running);
     }
 
     [Fact]
     public void SmoothAnimatorSpeedBlendsAndStopsWhenItsObjectIsDestroyed()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var animator = rig.Make<Animator>();
         rig.Start(LerpFunctions.SmoothAnimatorSpeed(animator.SceneObject, 3f, 1f));
-        rig.Frames(29);
-        Assert.Equal(1f + 2f * 30 * RoutineRig.Dt, animator.Speed, 4);
+        rig.Step(29);
+        Assert.Equal(1f + 2f * 30 * HeadlessGame.FrameTime, animator.Speed, 4);
 
         animator.SceneObject.Destroy();
         animator.Speed = 7f;
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0, rig.Running);
         Assert.Equal(7f, animator.Speed);
     }
@@ -178,7 +200,7 @@ public class RoutineMachineryTests
     [Fact]
     public void DelayedSwitchesActAfterTheirWait()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var button = rig.Make("Button");
         var trigger = button.AddComponent<PointerEventTrigger>();
         trigger.Enabled = false;
@@ -195,13 +217,13 @@ public class RoutineMachineryTests
         rig.Start(LerpFunctions.PlayAnimatorWithDelay(animated, 0.5f, "Jump"));
         rig.Start(LerpFunctions.WorkingAnimator(animated.SceneObject, 0.5f, false));
         rig.Start(LerpFunctions.ChangeMaterialDelay(renderer.SceneObject, newMat, 0.5f));
-        rig.Frames(29);
+        rig.Step(29);
         Assert.False(trigger.Enabled);
         Assert.True(collider.Enabled);
         Assert.Empty(animated.PlayedStates);
         Assert.NotSame(newMat, renderer.SharedMaterial);
 
-        rig.Frames(1);
+        rig.Step(1);
         Assert.True(trigger.Enabled);
         Assert.Equal(1f, image.FillAmount);
         Assert.Equal(Colour.White, image.Color);

@@ -1,23 +1,20 @@
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 
 namespace Skyquiver.Tests.Routines;
 
 /// <summary>A headless engine with one host component, stepped at a fixed 60 frames per second.</summary>
-sealed class RoutineRig
+sealed class RoutineRig : HeadlessGame
 {
-    public const float Dt = 1 / 60f;
-
     public sealed class HostComponent : Component { }
 
-    public RoutineRig()
+    public RoutineRig() : base(withDataFolder: false)
     {
-        Engine = new Engine();
         Host = new SceneObject(Engine, "Host").AddComponent<HostComponent>();
         // One frame first, so a routine started now sees the frame time it would inside a frame step.
-        Engine.Frame(Dt);
+        Step();
     }
 
-    public Engine Engine { get; }
     public HostComponent Host { get; }
     public int Running => Engine.Routines.Count;
 
@@ -32,16 +29,11 @@ sealed class RoutineRig
 
     public void Start(TimedRoutine routine) => Host.StartRoutine(routine);
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Engine.Frame(Dt);
-    }
-
     /// <summary>Steps until no routine is left (or the limit), returning the frames taken.</summary>
     public int RunOut(int limit = 10_000)
     {
         int n = 0;
-        while (Running > 0 && n < limit) { Engine.Frame(Dt); n++; }
+        while (Running > 0 && n < limit) { Step(); n++; }
         return n;
     }
 }

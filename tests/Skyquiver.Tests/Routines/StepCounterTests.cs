@@ -20,7 +20,7 @@ public class StepCounterTests
     [InlineData("iterator body")]
     public void AFailedStepLeavesTheRoutineFinished(string shape)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var target = rig.Make("Target");
         var body = target.AddComponent<RigidBody>();
         body.Velocity = Vector3.One;
@@ -30,14 +30,14 @@ public class StepCounterTests
             "hand-written loop" => LerpFunctions.SmoothDisableRigidbody(body),
             _ => new TimedRoutine(FailsOnSecondStep(target.Transform)),
         };
-        while (routine.Advance() && routine.CurrentWait != null) { }
+        while (routine.Advance(rig.Engine) && routine.CurrentWait != null) { }
         Assert.Null(routine.CurrentWait);
 
         Vector3 position = target.Transform.Position, velocity = body.Velocity;
         if (shape != "iterator body") target.Destroy();
-        Assert.ThrowsAny<Exception>(() => routine.Advance());
-        Assert.False(routine.Advance());
-        Assert.False(routine.Advance());
+        Assert.ThrowsAny<Exception>(() => routine.Advance(rig.Engine));
+        Assert.False(routine.Advance(rig.Engine));
+        Assert.False(routine.Advance(rig.Engine));
         Assert.Equal(position, target.Transform.Position);
         Assert.Equal(velocity, body.Velocity);
     }

@@ -14,7 +14,7 @@ public class TextRoutineTests
     [InlineData(0.4f, "00:00")]
     public void TimeToTextShowsMinutesAndSecondsAtOnce(float time, string first)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var label = rig.Make<TextLabel>();
         rig.Start(LerpFunctions.TimeToText(label, time));
         Assert.Equal(first, label.Text);
@@ -23,7 +23,7 @@ public class TextRoutineTests
     [Fact]
     public void CountdownsEndWithoutTouchingTheTextAgain()
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var clock = rig.Make<TextLabel>("Clock");
         var reload = rig.Make<TextLabel>("Reload");
         var idle = rig.Make<TextLabel>("Idle");
@@ -36,7 +36,7 @@ public class TextRoutineTests
         Assert.Equal("ready", idle.Text);
 
         var seen = new List<string>();
-        while (rig.Running > 0) { rig.Frames(1); if (seen.LastOrDefault() != reload.Text) seen.Add(reload.Text); }
+        while (rig.Running > 0) { rig.Step(1); if (seen.LastOrDefault() != reload.Text) seen.Add(reload.Text); }
         Assert.Equal("00:00", clock.Text);
         Assert.Equal("0.0", reload.Text);
         Assert.Equal(["2.2", "2.1", "2.0"], seen.Take(3));
@@ -44,7 +44,7 @@ public class TextRoutineTests
 
     static List<string> Count(float from, float to, int del, out int advances)
     {
-        var rig = new RoutineRig();
+        using var rig = new RoutineRig();
         var label = rig.Make<TextLabel>();
         label.Text = "untouched";
         var shown = new List<string>();
@@ -54,7 +54,7 @@ public class TextRoutineTests
         advances = 1;
         while (rig.Running > 0)
         {
-            rig.Frames(1);
+            rig.Step(1);
             advances++;
             Note();
         }

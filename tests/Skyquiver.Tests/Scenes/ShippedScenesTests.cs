@@ -9,7 +9,7 @@ namespace Skyquiver.Tests.Scenes;
 /// <summary>The scene and template files as they ship, loaded and played through the real engine.</summary>
 public sealed class ShippedScenesTests : IDisposable
 {
-    const float Dt = ShippedGame.Dt;
+
     readonly ShippedGame _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -30,7 +30,7 @@ public sealed class ShippedScenesTests : IDisposable
     public void EveryLevelNamedByTheStartupSceneExistsAndBuilds()
     {
         var engine = _game.Launch().Engine;
-        var names = (string[])GlobalGameManager.Instance!.Get("_sceneNames")!;
+        var names = (string[])GlobalGameManager.Instance(engine)!.Get("_sceneNames")!;
         Assert.NotEmpty(names);
         Assert.DoesNotContain("Startup", names);
         foreach (var name in names)
@@ -47,8 +47,8 @@ public sealed class ShippedScenesTests : IDisposable
     public void AFreshLaunchOpensLevel1WithItsScreenAndTheControlPanelAfterTheOpening()
     {
         var engine = _game.Launch().Engine;
-        engine.Frame(Dt);   // the manager's start step asks for the level
-        engine.Frame(Dt);   // the level's start steps fill the labels
+        _game.Step();   // the manager's start step asks for the level
+        _game.Step();   // the level's start steps fill the labels
         Assert.Equal("Level1", engine.ActiveSceneName);
         Assert.Equal(1, engine.Settings.GetInt("Level"));
 
@@ -60,45 +60,45 @@ public sealed class ShippedScenesTests : IDisposable
 
         var panel = _game.Find("LevelScreen/ControlPanel");
         var hint = _game.Find("LevelScreen/Tutorial");
-        _game.RunUntil(1.25f);
+        _game.RunToClock(1.25f);
         Assert.False(panel.ActiveSelf);
         Assert.False(hint.ActiveSelf);
-        _game.RunUntil(1.4f);
+        _game.RunToClock(1.4f);
         Assert.True(panel.ActiveSelf);
         Assert.True(hint.ActiveSelf);
 
         // The press lands on the control panel (nothing drawn over it takes it) and hides the hint.
         var low = new Vector2(engine.Screen.Width / 2f, engine.Screen.Height * 0.2f);
         engine.Pointer.Update(low, true);
-        engine.Frame(Dt);
+        _game.Step();
         Assert.False(hint.ActiveSelf);
         engine.Pointer.Update(low, false);
-        engine.Frame(Dt);
+        _game.Step();
     }
 
     [Fact]
     public void TheWinPanelsButtonStoresTheRewardAndOpensTheNextLevel()
     {
         var engine = _game.Launch().Engine;
-        _game.RunUntil(1.5f);
-        var controller = GameController.Instance!;
+        _game.RunToClock(1.5f);
+        var controller = GameController.Instance(engine)!;
         for (int i = 0; i < 4; i++) controller.GetMoney(Vector3.Zero);
-        controller.FinishGame(FinishStagesHolder.Instance!.LastFinishPoint, 3);
+        controller.FinishGame(FinishStagesHolder.Instance(engine)!.LastFinishPoint, 3);
         Assert.Equal("Finish", _game.CameraView);
 
         var win = _game.Find("LevelScreen/WinPanel");
-        _game.Run(2.9f);
+        _game.RunFor(2.9f);
         Assert.False(win.ActiveSelf);
-        _game.Run(0.2f);
+        _game.RunFor(0.2f);
         Assert.True(win.ActiveSelf);
         Assert.Equal("REWARD: 4", _game.Text("LevelScreen/WinPanel/Card/Reward"));
         Assert.Equal("x3", _game.Text("LevelScreen/WinPanel/Card/Multiplier"));
         Assert.Equal("12", _game.Text("LevelScreen/WinPanel/Card/Total"));
 
-        _game.Press(_game.Find("LevelScreen/WinPanel/Card/ClaimButton"));
+        _game.Finger.Tap(_game.Find("LevelScreen/WinPanel/Card/ClaimButton"));
         Assert.Equal(2, engine.Settings.GetInt("Level"));
         Assert.Equal(12, engine.Settings.GetInt("Money"));
-        engine.Frame(Dt);
+        _game.Step();
         Assert.Equal("Level 2", _game.Text("LevelScreen/LevelText"));
         Assert.Equal("12", _game.Text("LevelScreen/MoneyBox/MoneyText"));
     }
@@ -107,14 +107,14 @@ public sealed class ShippedScenesTests : IDisposable
     public void TheLosePanelsButtonReloadsTheLevel()
     {
         var engine = _game.Launch().Engine;
-        _game.RunUntil(1.5f);
-        GameController.Instance!.GameOver();
+        _game.RunToClock(1.5f);
+        GameController.Instance(engine)!.GameOver();
         Assert.Equal("GameOver", _game.CameraView);
-        _game.Run(3.1f);
+        _game.RunFor(3.1f);
         Assert.True(_game.Find("LevelScreen/LosePanel").ActiveSelf);
 
-        _game.Press(_game.Find("LevelScreen/LosePanel/Card/RetryButton"));
-        engine.Frame(Dt);
+        _game.Finger.Tap(_game.Find("LevelScreen/LosePanel/Card/RetryButton"));
+        _game.Step();
         Assert.Equal("Level1", engine.ActiveSceneName);
         Assert.False(_game.Find("LevelScreen/LosePanel").ActiveSelf);
         Assert.Equal((1, 0), (engine.Settings.GetInt("Level"), engine.Settings.GetInt("Money")));

@@ -14,6 +14,8 @@ static class ComponentMembers
     public static MemberInfo? Find(Type type, string name) =>
         Cache.GetOrAdd(type, Scan).GetValueOrDefault(name);
 
+    public static IEnumerable<MemberInfo> All(Type type) => Cache.GetOrAdd(type, Scan).Values;
+
     public static Type TypeOf(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
 
     public static void Set(MemberInfo m, object target, object? value)

@@ -2,8 +2,11 @@ using System.Text.Json;
 
 namespace Skyquiver.Platform;
 
-/// <summary>Checks every value of an expanded tree against its component and turns it into a setter for builds.</summary>
-sealed class ScenePlanner(ValuePlanner values)
+/// <summary>
+/// Checks every value of an expanded tree against its component and turns it into a setter for builds. Required
+/// references that no value sets go to <paramref name="unset"/>, named by the file being loaded and the object's path in it.
+/// </summary>
+sealed class ScenePlanner(ValuePlanner values, string file, SceneErrors unset)
 {
     public void Plan(IEnumerable<SceneNode> roots)
     {
@@ -42,7 +45,22 @@ sealed class ScenePlanner(ValuePlanner values)
             if (plan != null) c.Setters.Add((comp, b) => ComponentMembers.Set(m, comp, plan(b)));
         }
         if (states != null || defaultState != null) PlanAnimator(c, states, defaultState);
+        CheckRequired(c);
     }
+
+    void CheckRequired(ComponentNode c)
+    {
+        foreach (var m in RequiredReferences.Of(c.Type))
+        {
+            var set = c.Fields.FirstOrDefault(f => f.Name == m.Name);
+            if (set != null && set.Value.ValueKind != JsonValueKind.Null) continue;
+            string type = ComponentMembers.TypeOf(m).Name;
+            unset.Add(file, PathOf(c.Owner), $"{c.Type.Name}.{m.Name}",
+                $"required {type} reference {(set == null ? "not set" : "is null")} (declare the field {type}? if it may be left out)");
+        }
+    }
+
+    static string PathOf(SceneNode node) => node.Parent == null ? node.Name : PathOf(node.Parent) + "/" + node.Name;
 
     void PlanAnimator(ComponentNode c, FieldEntry? states, FieldEntry? defaultState)
     {

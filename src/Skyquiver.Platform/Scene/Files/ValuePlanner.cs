@@ -33,7 +33,7 @@ sealed class ValuePlanner(SceneLibrary library, ComponentTypes types, SceneError
         else if (type == typeof(int)) constant = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : Err(out err, $"expected a whole number, got {JsonValues.Describe(v)}");
         else if (type == typeof(long)) constant = v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? l : Err(out err, $"expected a whole number, got {JsonValues.Describe(v)}");
         else if (type == typeof(float)) constant = JsonValues.Number(v, out err);
-        else if (type == typeof(double)) constant = v.ValueKind == JsonValueKind.Number ? v.GetDouble() : Err(out err, $"expected a number, got {JsonValues.Describe(v)}");
+        else if (type == typeof(double)) constant = v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d) ? d : Err(out err, $"expected a finite number, got {JsonValues.Describe(v)}");
         else if (type == typeof(string)) constant = JsonValues.String(v, out err);
         else if (type.IsEnum) constant = EnumValue(type, v, out err);
         else if (type == typeof(Vector2)) constant = JsonValues.Floats(v, 2, out err) is { } f2 ? new Vector2(f2[0], f2[1]) : null;
@@ -132,7 +132,14 @@ sealed class ValuePlanner(SceneLibrary library, ComponentTypes types, SceneError
         if (v.ValueKind != JsonValueKind.String || !v.GetString()!.StartsWith(Prefix, StringComparison.Ordinal))
             return Fail(site, $"expected \"template:Name\", got {JsonValues.Describe(v)}");
         var t = library.TryGetTemplate(v.GetString()![Prefix.Length..], errors, site.File, site.ObjectPath, site.Member);
-        return t == null ? null : _ => t;
+        if (t == null) return null;
+        // Code builds a template named in a field on its own, so it must set all its required references itself.
+        if (t.Unset.Count > 0)
+        {
+            errors.AddRaw(t.Unset);
+            return Fail(site, $"template \"{t.Name}\" leaves required references to whoever places it, so code cannot build it");
+        }
+        return _ => t;
     }
 
     Func<SceneBuild, object?>? ActionValue(JsonElement v, Site site)

@@ -1,13 +1,17 @@
 using Skyquiver.Platform;
 
-namespace Skyquiver.Tests.Flow;
+namespace Skyquiver.TestKit;
 
 /// <summary>Scenes built in code, by name, the way the scene files are built by the loader.</summary>
-sealed class TestScenes : ISceneSource
+public sealed class CodeScenes : ISceneSource
 {
     readonly Dictionary<string, Action<Engine>> _builders = new(StringComparer.Ordinal);
 
-    public void Add(string sceneName, Action<Engine> build) => _builders[sceneName] = build;
+    public CodeScenes Add(string sceneName, Action<Engine> build)
+    {
+        _builders[sceneName] = build;
+        return this;
+    }
 
     public bool Contains(string sceneName) => _builders.ContainsKey(sceneName);
 

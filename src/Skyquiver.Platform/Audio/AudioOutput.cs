@@ -1,0 +1,122 @@
+using System.Numerics;
+using Skyquiver.Platform.Services;
+
+namespace Skyquiver.Platform.Audio;
+
+/// <summary>
+/// The engine's sound: every play that is heard is kept (frame and clip), so a headless run shows what
+/// a player would have heard; the mixer is fed whether or not a device pulls from it. The stored
+/// "Sound" setting mutes everything.
+/// </summary>
+public sealed class AudioOutput
+{
+    public const string SoundKey = "Sound";
+    /// <summary>Distance from the listener at which a 3D source is heard at half level.</summary>
+    public const float HalfDistance = 25f;
+
+    readonly Engine _engine;
+    readonly SettingsStore _settings;
+    // Room for the plays of a long run, so a play does not grow the list mid-level.
+    readonly List<SoundPlay> _played = new(1024);
+    readonly List<AudioSource> _sounding = new();
+    int _ducks;
+
+    internal AudioOutput(Engine engine, SettingsStore settings, ClipBank clips)
+    {
+        _engine = engine;
+        _settings = settings;
+        Clips = clips;
+        Mixer = new Mixer();
+        Mixer.Muted = !SoundOn;
+        settings.Written += (key, _) => { if (key == SoundKey) Mixer.Muted = !SoundOn; };
+    }
+
+    public ClipBank Clips { get; }
+    public Mixer Mixer { get; }
+    public IReadOnlyList<SoundPlay> Played => _played;
+
+    /// <summary>The player's sound switch, stored as "Sound" (1 on, 0 off); on when never set.</summary>
+    public bool SoundOn
+    {
+        get => !_settings.HasKey(SoundKey) || _settings.GetInt(SoundKey) != 0;
+        set => _settings.SetInt(SoundKey, value ? 1 : 0);
+    }
+
+    /// <summary>Sources now playing (one-shots until their clip ends, loops until stopped).</summary>
+    public int SoundingCount => _sounding.Count;
+
+    internal void Start(AudioSource source, AudioClip? clip)
+    {
+        if (!_sounding.Contains(source)) _sounding.Add(source);
+        // Loops go to the mixer even when muted, so switching sound back on brings the music back.
+        bool on = SoundOn;
+        if (!on && !source.Loop) return;
+        Place(source, source.Spatial ? Listener() : null, out float gain, out float pan);
+        if (on && source.Clip != null) _played.Add(new SoundPlay(_engine.FrameCount, source.Clip, source.Volume, source.Pitch, pan, source.Loop));
+        if (clip != null) source.Voice = Mixer.Start(clip, gain, pan, source.Pitch, source.Loop, source.Music);
+    }
+
+    internal void Stop(AudioSource source)
+    {
+        Mixer.Stop(source.Voice);
+        source.Voice = 0;
+        _sounding.Remove(source);
+    }
+
+    internal void Duck(bool on)
+    {
+        _ducks = Math.Max(0, _ducks + (on ? 1 : -1));
+        Mixer.Ducked = _ducks > 0;
+    }
+
+    /// <summary>End of frame: ended one-shots leave, and playing sources pass on their volume, pitch and place.</summary>
+    internal void Update()
+    {
+        if (_sounding.Count == 0) return;
+        Camera? listener = null;
+        bool looked = false;
+        for (int i = _sounding.Count - 1; i >= 0; i--)
+        {
+            var s = _sounding[i];
+            if (!s.IsAlive || !s.CheckPlaying())
+            {
+                // A one-shot whose object is gone still rings out: a button's click outlives its scene.
+                if (s.Loop) Mixer.Stop(s.Voice);
+                s.Voice = 0;
+                _sounding.RemoveAt(i);
+                continue;
+            }
+            if (s.Voice == 0) continue;
+            if (s.Spatial && !looked)
+            {
+                listener = Listener();
+                looked = true;
+            }
+            Place(s, listener, out float gain, out float pan);
+            Mixer.Change(s.Voice, gain, pan, s.Pitch);
+        }
+    }
+
+    // A 3D source is panned by its side of the camera and softened with distance.
+    static void Place(AudioSource s, Camera? camera, out float gain, out float pan)
+    {
+        gain = s.Volume;
+        pan = 0f;
+        if (!s.Spatial || camera == null) return;
+        Vector3 to = s.Transform.Position - camera.Transform.Position;
+        float distance = to.Length();
+        // The screen's right, as the view is drawn (right-handed, y up).
+        var right = Vector3.Normalize(Vector3.Cross(camera.Transform.Forward, camera.Transform.Up));
+        if (distance > 1e-4f) pan = Math.Clamp(Vector3.Dot(to / distance, right), -1f, 1f) * 0.8f;
+        gain *= HalfDistance / (HalfDistance + distance);
+    }
+
+    Camera? Listener()
+    {
+        // An index loop: a foreach over the read-only view would box its enumerator.
+        var all = _engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Camera cam && cam.IsAlive && cam.Enabled && cam.SceneObject.ActiveInHierarchy) return cam;
+        return null;
+    }
+}

@@ -1,0 +1,227 @@
+namespace Skyquiver.Platform.Audio;
+
+/// <summary>
+/// Mixes the playing clips to interleaved stereo floats. The game thread starts, changes and stops voices;
+/// the device thread (or the offline render) pulls samples; one lock keeps them apart. Nothing here
+/// allocates after construction, and a peak limiter keeps the sum under full scale.
+/// </summary>
+public sealed class Mixer
+{
+    public const int SampleRate = 44100;
+    public const int Channels = 2;
+    public const int MaxVoices = 32;
+    /// <summary>The limiter's ceiling: about -1 dBFS.</summary>
+    public const float Ceiling = 0.89f;
+    /// <summary>Music's share of its level while a panel ducks it.</summary>
+    public const float DuckLevel = 0.3f;
+
+    // Per-sample glide factors: about 5 ms for gains and pitch, 10 ms for the master, 250 ms for the duck.
+    static readonly float GainGlide = Glide(0.005f), MasterGlide = Glide(0.01f), DuckGlide = Glide(0.25f);
+    static readonly float LimiterRelease = MathF.Exp(-1f / (0.08f * SampleRate));
+    const float Silent = 1e-5f;
+    const float Sqrt2 = 1.41421356f;
+
+    readonly MixerVoice[] _voices = new MixerVoice[MaxVoices];
+    readonly Lock _lock = new();
+    float _master = 1f, _masterTarget = 1f;
+    float _duck = 1f, _duckTarget = 1f;
+    float _limiter;
+
+    static float Glide(float seconds) => 1f - MathF.Exp(-1f / (seconds * SampleRate));
+
+    /// <summary>Starts a clip; the handle names the voice for later changes. When every voice is busy the oldest one-shot gives way.</summary>
+    public int Start(AudioClip clip, float gain, float pan, float pitch, bool loop, bool music)
+    {
+        lock (_lock)
+        {
+            int slot = FreeSlot();
+            ref var v = ref _voices[slot];
+            v.Generation++;
+            v.Clip = clip;
+            v.Position = 0;
+            v.RateRatio = clip.SampleRate / (float)SampleRate;
+            v.Step = v.StepTarget = Math.Max(0.01f, pitch) * v.RateRatio;
+            Gains(gain, pan, out v.LeftTarget, out v.RightTarget);
+            v.Left = v.LeftTarget;
+            v.Right = v.RightTarget;
+            v.Loop = loop;
+            v.Music = music;
+            v.Stopping = false;
+            return Handle(slot, v.Generation);
+        }
+    }
+
+    public void Change(int handle, float gain, float pan, float pitch)
+    {
+        lock (_lock)
+        {
+            if (!Live(handle, out int slot)) return;
+            ref var v = ref _voices[slot];
+            if (v.Stopping) return;
+            v.StepTarget = Math.Max(0.01f, pitch) * v.RateRatio;
+            Gains(gain, pan, out v.LeftTarget, out v.RightTarget);
+        }
+    }
+
+    /// <summary>Fades the voice out over a few milliseconds rather than cutting it.</summary>
+    public void Stop(int handle)
+    {
+        lock (_lock)
+        {
+            if (!Live(handle, out int slot)) return;
+            ref var v = ref _voices[slot];
+            v.Stopping = true;
+            v.LeftTarget = v.RightTarget = 0f;
+        }
+    }
+
+    public bool IsSounding(int handle)
+    {
+        lock (_lock) return Live(handle, out _);
+    }
+
+    public int SoundingCount
+    {
+        get
+        {
+            lock (_lock)
+            {
+                int n = 0;
+                foreach (var v in _voices) if (v.Active) n++;
+                return n;
+            }
+        }
+    }
+
+    /// <summary>Sample frames pulled so far, by a device or an offline render.</summary>
+    public long RenderedFrames { get; private set; }
+
+    public bool Muted
+    {
+        get { lock (_lock) return _masterTarget == 0f; }
+        set
+        {
+            lock (_lock)
+            {
+                _masterTarget = value ? 0f : 1f;
+                // With nothing sounding there is nothing to fade: the next sound starts at the new level.
+                if (Array.TrueForAll(_voices, v => !v.Active)) _master = _masterTarget;
+            }
+        }
+    }
+
+    public bool Ducked
+    {
+        get { lock (_lock) return _duckTarget < 1f; }
+        set { lock (_lock) _duckTarget = value ? DuckLevel : 1f; }
+    }
+
+    /// <summary>Fills <paramref name="stereo"/> (left, right, left, right...) with the next samples.</summary>
+    public void Render(Span<float> stereo)
+    {
+        stereo.Clear();
+        int frames = stereo.Length / Channels;
+        lock (_lock)
+        {
+            RenderedFrames += frames;
+            for (int i = 0; i < _voices.Length; i++)
+                if (_voices[i].Active) RenderVoice(ref _voices[i], stereo, frames);
+            Finish(stereo, frames);
+        }
+    }
+
+    void RenderVoice(ref MixerVoice v, Span<float> stereo, int frames)
+    {
+        float[] s = v.Clip!.Samples;
+        int length = s.Length;
+        double pos = v.Position;
+        float step = v.Step, left = v.Left, right = v.Right, duck = _duck;
+        bool music = v.Music;
+        for (int f = 0; f < frames; f++)
+        {
+            int i = (int)pos;
+            if (i >= length)
+            {
+                if (!v.Loop || length == 0) { v.Clip = null; break; }
+                pos -= length;
+                i = (int)pos;
+            }
+            float frac = (float)(pos - i);
+            float a = s[i];
+            float b = i + 1 < length ? s[i + 1] : v.Loop ? s[0] : 0f;
+            float x = a + (b - a) * frac;
+            if (music)
+            {
+                duck += (_duckTarget - duck) * DuckGlide;
+                x *= duck;
+            }
+            left += (v.LeftTarget - left) * GainGlide;
+            right += (v.RightTarget - right) * GainGlide;
+            step += (v.StepTarget - step) * GainGlide;
+            stereo[2 * f] += x * left;
+            stereo[2 * f + 1] += x * right;
+            pos += step;
+        }
+        v.Position = pos;
+        v.Step = step;
+        v.Left = left;
+        v.Right = right;
+        if (v.Stopping && left < Silent && right < Silent) v.Clip = null;
+    }
+
+    // Master fade, the music duck's glide when no music plays, and the limiter: instant attack, slow release.
+    void Finish(Span<float> stereo, int frames)
+    {
+        float master = _master, env = _limiter, duck = _duck;
+        for (int f = 0; f < frames; f++)
+        {
+            master += (_masterTarget - master) * MasterGlide;
+            if (_masterTarget == 0f && master < Silent) master = 0f;
+            duck += (_duckTarget - duck) * DuckGlide;
+            float l = stereo[2 * f] * master, r = stereo[2 * f + 1] * master;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            env = MathF.Max(peak, env * LimiterRelease);
+            float g = env > Ceiling ? Ceiling / env : 1f;
+            stereo[2 * f] = l * g;
+            stereo[2 * f + 1] = r * g;
+        }
+        _master = master;
+        _duck = duck;
+        _limiter = env;
+    }
+
+    int FreeSlot()
+    {
+        for (int i = 0; i < _voices.Length; i++)
+            if (!_voices[i].Active) return i;
+        // All busy: the one-shot furthest through its clip is the least missed.
+        int best = 0;
+        double furthest = -1;
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (v.Loop) continue;
+            double done = v.Position / Math.Max(1, v.Clip!.Samples.Length);
+            if (done > furthest) { furthest = done; best = i; }
+        }
+        return best;
+    }
+
+    bool Live(int handle, out int slot)
+    {
+        slot = handle & 0xFF;
+        return handle > 0 && slot < _voices.Length && _voices[slot].Active && (_voices[slot].Generation & 0x7FFFFF) == handle >> 8;
+    }
+
+    static int Handle(int slot, int generation) => (generation & 0x7FFFFF) << 8 | slot;
+
+    // Pan: -1 is hard left, 1 hard right.
+    static void Gains(float gain, float pan, out float left, out float right)
+    {
+        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        float g = Math.Clamp(gain, 0f, 1f);
+        // Scaled so a centred source keeps its full level on both sides.
+        left = g * MathF.Min(1f, MathF.Cos(angle) * Sqrt2);
+        right = g * MathF.Min(1f, MathF.Sin(angle) * Sqrt2);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Skyquiver.Platform.Audio;
+
+public enum FilterKind { LowPass, HighPass, BandPass }

@@ -1,0 +1,3 @@
+namespace Skyquiver.Platform.Audio;
+
+public enum Wave { Sine, Triangle, Saw, Square }

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Skyquiver.Desktop.Input;
+
+/// <summary>
+/// What the mouse, keyboard and gamepad say in one frame, read from the window (or written by a test).
+/// Positions are window pixels with y growing upward; "Pressed" fields are this frame's key-down edges.
+/// </summary>
+public readonly record struct DeviceState
+{
+    public Vector2 Mouse { get; init; }
+    public bool MouseDown { get; init; }
+    /// <summary>Wheel notches turned this frame, positive away from the user.</summary>
+    public float Wheel { get; init; }
+    /// <summary>Space held: the keyboard's finger.</summary>
+    public bool AimKey { get; init; }
+    /// <summary>Up or W held.</summary>
+    public bool UpKey { get; init; }
+    /// <summary>Down or S held.</summary>
+    public bool DownKey { get; init; }
+    /// <summary>The gamepad's A button held: the gamepad's finger.</summary>
+    public bool PadA { get; init; }
+    /// <summary>The left stick's vertical axis, -1 pushed up to 1 pulled down.</summary>
+    public float PadStickY { get; init; }
+    public bool Focused { get; init; }
+
+    /// <summary>Esc, P or the gamepad's Start.</summary>
+    public bool PausePressed { get; init; }
+    /// <summary>Esc alone (it also steps back from the settings panel).</summary>
+    public bool EscapePressed { get; init; }
+    /// <summary>Enter (without Alt), or the gamepad's B: presses the shown panel's button.</summary>
+    public bool SubmitPressed { get; init; }
+    /// <summary>F11 or Alt+Enter.</summary>
+    public bool FullscreenPressed { get; init; }
+    /// <summary>M: sound off or on, at any time.</summary>
+    public bool MutePressed { get; init; }
+    /// <summary>Menu moves: Up/W or the pad's d-pad up, and Down/S or d-pad down.</summary>
+    public bool MenuUpPressed { get; init; }
+    public bool MenuDownPressed { get; init; }
+    /// <summary>Space or the pad's A pressed: picks the highlighted menu item (Enter does too).</summary>
+    public bool ActivatePressed { get; init; }
+}

@@ -1,0 +1,3 @@
+namespace Skyquiver.Desktop.Menu;
+
+public enum MenuPage { Pause, Settings }

@@ -1,0 +1,66 @@
+using System.Reflection;
+using Skyquiver.Desktop;
+using Skyquiver.Game.Flow;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Tests.Codebase;
+
+public class CodebaseRulesTests
+{
+    // Dependencies point one way: desktop program -> game -> platform. Only the platform sees the physics
+    // engine and only the desktop program sees the window library; the solver, the test kit and the tests
+    // work through the game's own types.
+    public static TheoryData<Type, string[]> Forbidden => new()
+    {
+        { typeof(GameController), ["Jitter2", "Raylib-cs", "Skyquiver"] },
+        { typeof(Engine), ["Raylib-cs", "Skyquiver.Game", "Skyquiver"] },
+        { typeof(Skyquiver.Solver.BeamSearch), ["Jitter2", "Raylib-cs"] },
+        { typeof(Skyquiver.TestKit.HeadlessGame), ["Jitter2", "Raylib-cs"] },
+        { typeof(CodebaseRulesTests), ["Jitter2", "Raylib-cs"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forbidden))]
+    public void Layers_reference_only_what_is_below_them(Type inLayer, string[] forbidden)
+    {
+        var references = inLayer.Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        Assert.Contains("System.Runtime", references);
+        Assert.Empty(references.Intersect(forbidden));
+    }
+
+    [Fact]
+    public void The_desktop_program_sits_on_the_game_and_the_platform()
+    {
+        var references = typeof(CommandLine).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        Assert.Contains("Skyquiver.Game", references);
+        Assert.Contains("Skyquiver.Platform", references);
+        Assert.Contains("Raylib-cs", references);
+    }
+
+    [Fact]
+    public void Every_source_file_holds_one_top_level_type_named_after_it()
+    {
+        var faults = new List<string>();
+        int files = 0;
+        foreach (var path in RepoFolder.Sources("src", "tools", "bench", "tests"))
+        {
+            files++;
+            var fault = TypeFileRule.Check(Path.GetFileName(path), File.ReadAllText(path));
+            if (fault != null) faults.Add($"{Path.GetRelativePath(RepoFolder.Root, path)} {fault}");
+        }
+        Assert.True(files > 100, $"only {files} sources found under {RepoFolder.Root}");
+        Assert.Empty(faults);
+    }
+
+    [Theory]
+    [InlineData("Button.cs", "namespace N;\npublic class Button {}\npublic class Canvas {}", "holds 2 top-level types: Button, Canvas")]
+    [InlineData("Button.cs", "namespace N { enum Shape { A } }", "holds Shape, so it should be named Shape.cs")]
+    [InlineData("Shot.cs", "record struct Shot(int Wait);\ndelegate void Fired();", "holds 2 top-level types: Shot, Fired")]
+    [InlineData("Player.Aiming.cs", "namespace N;\npartial class Player { class Inner {} }", null)]
+    [InlineData("Program.cs", "using System;\nConsole.WriteLine(\"class Fake {}\");", null)]
+    [InlineData("AssemblyInfo.cs", "[assembly: System.CLSCompliant(false)]", null)]
+    public void The_type_file_rule_reads_declarations_not_text(string fileName, string source, string? fault)
+    {
+        Assert.Equal(fault, TypeFileRule.Check(fileName, source));
+    }
+}
