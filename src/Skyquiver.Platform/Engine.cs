@@ -190,7 +190,7 @@ public sealed class Engine
     void Tell(Action<string?> done, string? fault, string sceneName)
     {
         try { done(fault); }
-        catch (Exception ex) { Log.Write($"The step after loading scene {SceneErrors.Quote(sceneName)} failed: {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { Guard.Report("step after loading", "scene " + SceneErrors.Quote(sceneName), ex); }
     }
 
     /// <summary>A fresh copy of a template under the parent, wired and past its creation steps.</summary>

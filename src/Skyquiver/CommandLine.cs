@@ -53,6 +53,7 @@ public sealed class CommandLine
           Esc, P      pause: Resume, Restart level, Settings (sound, vibration, fullscreen), Quit;
                       Esc again resumes
           F11, Alt+Enter  fullscreen on or off
+          M           sound off or on
         """;
 
     public const int BenchFrames = 600;

@@ -40,6 +40,8 @@ public static unsafe class DesktopWindow
         using (var textures = new TextureCache(AssetPath.Root, engine.Log))
         using (var scene = new SceneRenderer(fonts, texts))
         {
+            // Opening the audio device sets raylib's own messages back; the terminal stays quiet.
+            Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
             var canvas = new CanvasRenderer(fonts, texts, textures);
             var menu = new MenuRenderer(fonts, texts);
             var faults = new FaultRenderer(fonts, texts);
@@ -52,6 +54,7 @@ public static unsafe class DesktopWindow
                 watch?.Tick();
                 loop.Tick(devices, Raylib.GetFrameTime());
                 window.Follow(loop.Fullscreen);
+                audio.SetPaused(loop.Paused);
                 if (Program.StartFailed(engine))
                 {
                     result = Program.StartFailedExit(errors);

@@ -24,9 +24,10 @@ sealed class ReplayedSound
     public static string StoredPath(string level) => Path.Combine(AppContext.BaseDirectory, "Replays", level + ".replay");
 
     /// <param name="soundOff">"Sound" is switched off before the first frame.</param>
-    public static ReplayedSound Play(string level, bool soundOff = false)
+    public static ReplayedSound Play(string level, bool soundOff = false) => Play(ReplayFile.Load(StoredPath(level)), soundOff);
+
+    public static ReplayedSound Play(ReplayFile file, bool soundOff = false)
     {
-        var file = ReplayFile.Load(StoredPath(level));
         var shots = new List<int>();
         OfflineTrack? track = null;
         Engine? engine = null;
@@ -58,6 +59,17 @@ sealed class ReplayedSound
     }
 
     public IEnumerable<SoundPlay> Of(string clip) => Played.Where(p => p.Clip == clip);
+
+    /// <summary>The root mean square of the samples (both channels) over the given frames.</summary>
+    public float RmsOver(int frame, int frames)
+    {
+        var s = Track.Samples;
+        int from = Math.Min(s.Length, frame * SamplesPerFrame * Mixer.Channels);
+        int to = Math.Min(s.Length, from + frames * SamplesPerFrame * Mixer.Channels);
+        double sum = 0;
+        for (int i = from; i < to; i++) sum += s[i] * s[i];
+        return to > from ? (float)Math.Sqrt(sum / (to - from)) : 0f;
+    }
 
     /// <summary>The loudest sample (either channel) from the given frame for the given number of frames.</summary>
     public float PeakAfter(int frame, int frames)
