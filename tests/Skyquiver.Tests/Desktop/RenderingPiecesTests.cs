@@ -49,6 +49,44 @@ public class RenderingPiecesTests
     }
 
     [Theory]
+    [InlineData("Box", 24)]
+    [InlineData("Plane", 4)]
+    public void BoxAndPlaneSpanOneUnitAndFaceOutward(string shape, int vertices)
+    {
+        var g = shape == "Box" ? ShapeGeometry.Box() : ShapeGeometry.Plane();
+        Assert.Equal(vertices, g.Positions.Length);
+        foreach (var p in g.Positions) Assert.Equal(0.5f, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)), 5);
+        Assert.Equal(MathF.Sqrt(shape == "Box" ? 0.75f : 0.5f), g.Radius, 4);
+        for (int i = 0; i < g.Indices.Length; i += 3)
+        {
+            Vector3 a = g.Positions[g.Indices[i]], b = g.Positions[g.Indices[i + 1]], c = g.Positions[g.Indices[i + 2]];
+            Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            // Counter-clockwise from outside, and the stored normal is the face's.
+            Assert.Equal(1f, Vector3.Dot(n, g.Normals[g.Indices[i]]), 4);
+            if (shape == "Box") Assert.True(Vector3.Dot(n, a) > 0f, $"triangle {i / 3} faces inward");
+            else Assert.Equal(Vector3.UnitY, n);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]     // straight ahead
+    [InlineData(0f, 0f, -3f, 0.5f, false)]    // behind the eye
+    [InlineData(0f, 0f, -3f, 4f, true)]       // behind, but big enough to reach round it
+    [InlineData(30f, 0f, 10f, 1f, false)]     // far out to the side
+    [InlineData(0f, 30f, 10f, 1f, false)]     // far above
+    [InlineData(3.8f, 0f, 10f, 1f, true)]     // over the side edge of a portrait view, partly in
+    [InlineData(4.9f, 0f, 10f, 1f, false)]    // just clear of that edge
+    [InlineData(0f, 0f, 120f, 1f, false)]     // beyond the fog's reach
+    [InlineData(0f, 0f, 600f, 1f, false)]     // beyond the far plane
+    public void ASphereIsDrawnOnlyWhereTheViewMaySeeIt(float x, float y, float z, float radius, bool seen)
+    {
+        var view = ViewCamera.From(null, Vector2.Zero);
+        // The default view: at (0, 1, -10) looking along +z, 60 degrees high, far plane at 500.
+        Vector3 at = view.Position + new Vector3(x, y, z);
+        Assert.Equal(seen, view.MaySee(at, radius, 9f / 16f, 100f));
+    }
+
+    [Theory]
     [InlineData(HapticKind.Failure, "shake")]
     [InlineData(HapticKind.Light, "white")]
     [InlineData(HapticKind.Success, "green")]
