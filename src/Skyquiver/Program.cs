@@ -40,6 +40,7 @@ public static class Program
             return 2;
         }
         if (options.BenchWindow) return Bench.WindowBench.Run(options, (scenes ?? CreateScenes)(options), output, errors);
+        if (options.Replay != null && options.Window) return ReplayWindow.Run(options, (scenes ?? CreateScenes)(options), output, errors);
         if (options.Replay != null) return ReplayCommand.Run(options, (scenes ?? CreateScenes)(options), output, errors);
 
         Engine engine;

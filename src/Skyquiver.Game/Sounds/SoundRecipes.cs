@@ -12,7 +12,7 @@ public static class SoundRecipes
         ("coin", Coin), ("gate_plus", GatePlus), ("gate_minus", GateMinus), ("shatter", Shatter),
         ("multiplier", Multiplier), ("stand_arrival", StandArrival), ("wall_hit", WallHit),
         ("ragdoll_bump", RagdollBump), ("splash", Splash), ("win", Win), ("lose", Lose),
-        ("button", Button),
+        ("button", Button), ("crate_break", CrateBreak),
     ];
 
     static readonly Envelope Tick = new(0.0005f, 0.004f, 0.002f);
@@ -212,6 +212,21 @@ public static class SoundRecipes
         s.Filter(FilterKind.LowPass, 1600f);
         s.Normalize(0.6f);
         return s.ToClip("lose");
+    }
+
+    // Boards knocked apart: a dull thump, a dry crack and a clatter of loose wood.
+    static AudioClip CrateBreak()
+    {
+        var s = new Synth(0.45f, seed: 21, rate: Low);
+        s.Tone(0f, 0.12f, 160f, 70f, Wave.Sine, 0.8f, new Envelope(0.002f, 0.04f, 0.03f));
+        s.Noise(0f, 0.05f, 0.9f, new Envelope(0.0005f, 0.012f), FilterKind.BandPass, 1400f, 900f, 1.5f);
+        for (int i = 0; i < 9; i++)
+        {
+            float at = 0.03f + 0.35f * s.Random() * s.Random(), f = 350f + 700f * s.Random();
+            s.Noise(at, 0.03f, 1.4f * (1f - 2f * at), new Envelope(0.0005f, 0.008f, 0.01f), FilterKind.BandPass, f, f, 4f);
+        }
+        s.Normalize(0.7f);
+        return s.ToClip("crate_break");
     }
 
     // A short soft tick for presses.

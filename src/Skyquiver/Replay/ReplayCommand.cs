@@ -54,6 +54,12 @@ public static class ReplayCommand
         }
         if (mix != null) output.WriteLine(mix.Line(SoundBank.BuildMilliseconds, clips.Count));
         if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
+        return Judge(path, file, run, errors);
+    }
+
+    /// <summary>After the outcome line: 1 when the file was recorded on another scene; a differing outcome is pointed out.</summary>
+    public static int Judge(string path, ReplayFile file, ReplayRun run, TextWriter errors)
+    {
         if (file.Scene != null && run.PlayedScene != file.Scene)
         {
             errors.WriteLine($"skyquiver: {path}: recorded on {Quote(file.Scene)}, but level {file.Level} now opens {run.PlayedScene ?? "no level scene"}");

@@ -43,6 +43,10 @@ public sealed class SoundTrackTests
         var releases = run.Of("release").Select(p => p.Frame).ToList();
 
         Assert.Equal(run.ShotFrames, releases);
+        // The wind comes up as the archer rides the first arrow, and runs on from shot to shot.
+        var wind = Assert.Single(run.Of("wind"));
+        Assert.True(wind.Loop);
+        Assert.Equal(run.ShotFrames[0], wind.Frame);
         int before = 0;
         foreach (int shot in run.ShotFrames)
         {
