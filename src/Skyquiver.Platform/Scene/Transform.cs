@@ -13,9 +13,48 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public string Name => SceneObject.Name;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _version++;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            _version++;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _version++;
+        }
+    }
+
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+
+    // The world matrix is kept until the local pose, the parent or the parent's own world matrix changes:
+    // most objects never move, and reading a still one is then a walk up the chain comparing counters.
+    int _version;
+    Matrix4x4 _world;
+    int _worldOf = -1;
+    Transform? _worldParent;
+    int _worldParentVersion;
+    int _worldVersion;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -60,7 +99,29 @@ public sealed class Transform
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
         Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 LocalToWorld => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
+
+    /// <summary>Brings the kept world matrix up to date; returns a counter that changes whenever it does.</summary>
+    int Refresh()
+    {
+        int parentVersion = _parent?.Refresh() ?? 0;
+        if (_worldOf != _version || !ReferenceEquals(_worldParent, _parent) || _worldParentVersion != parentVersion)
+        {
+            _world = _parent == null ? LocalMatrix : LocalMatrix * _parent._world;
+            _worldOf = _version;
+            _worldParent = _parent;
+            _worldParentVersion = parentVersion;
+            _worldVersion++;
+        }
+        return _worldVersion;
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
