@@ -54,6 +54,17 @@ public sealed class HeadlessGameTests
     }
 
     [Fact]
+    public void AFailedAssertionIsWhatTheTestReportsNotTheFaultsLeftAtItsEnd()
+    {
+        var ex = Record.Exception(() =>
+        {
+            using var game = WithBreaker().ExpectErrors("never comes");
+            Assert.Fail("the real failure");
+        });
+        Assert.Contains("the real failure", ex!.Message);
+    }
+
+    [Fact]
     public void ADesignerFaultInTheLogFailsToo()
     {
         var game = new HeadlessGame(new CodeScenes().Add("S", e => new SceneObject(e, "B").AddComponent<Breaker>()
