@@ -41,6 +41,7 @@ public sealed class HeadlessGameTests
 
         var other = WithBreaker().ExpectErrors("something else");
         Assert.Throws<UnexpectedFaultException>(() => other.Step(5));
+        Assert.Throws<UnexpectedFaultException>(other.Dispose);   // and "something else" never came
     }
 
     [Fact]
@@ -71,6 +72,7 @@ public sealed class HeadlessGameTests
             .CallLater("NoSuchMethod", 0f)));
         var ex = Assert.Throws<UnexpectedFaultException>(() => game.Load("S"));
         Assert.Contains("NoSuchMethod", ex.Message);
+        game.Dispose();
     }
 
     [Fact]
