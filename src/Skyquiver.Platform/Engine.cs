@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.ExceptionServices;
 using Skyquiver.Platform.Audio;
 using Skyquiver.Platform.Services;
 
@@ -16,14 +17,15 @@ public sealed class Engine
     readonly List<Component> _createQueue = new();
     int _buildDepth;
     string? _pendingScene;
+    Action<string?>? _pendingLoaded;
 
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Log = new DebugLog(options.DataDir, options.EchoLog);
+        Log = new DebugLog(options.DataDir, options.EchoLog, options.Faults);
         Guard = new StepGuard(Log);
         Settings = new SettingsStore(options.DataDir, Log);
-        Analytics = new AnalyticsSink(options.DataDir);
+        Analytics = new AnalyticsSink(options.DataDir, Log);
         Social = new SocialSdk(Log);
         Haptics = new Haptics(() => ClockPrecise);
         Audio = new AudioOutput(this, Settings, options.Clips ?? ClipBank.Empty);
@@ -98,40 +100,97 @@ public sealed class Engine
             if (c.IsAlive) Guard.Run("quit step", c, c, static c => c.OnQuit());
     }
 
-    /// <summary>Asks for a scene by plain name; it replaces the loaded scene at the end of the frame.</summary>
-    public void LoadScene(string sceneName)
+    /// <summary>
+    /// Asks for a scene by plain name; it replaces the loaded scene at the end of the frame. A scene that
+    /// cannot be loaded leaves the loaded one standing and is reported in <see cref="SceneFault"/>.
+    /// </summary>
+    /// <param name="done">Told null once the new scene is built and past its creation steps, else the fault.
+    /// A load asked for again in the same frame replaces this one, which is then told so.</param>
+    public void LoadScene(string sceneName, Action<string?>? done = null)
     {
-        CheckSceneName(sceneName);
+        var replaced = _pendingLoaded;
         _pendingScene = sceneName;
+        _pendingLoaded = done;
+        if (replaced != null) Tell(replaced, $"The load was replaced by scene {SceneErrors.Quote(sceneName)}", sceneName);
     }
 
-    /// <summary>Loads a scene at once; for start-up and tests, outside a frame.</summary>
+    /// <summary>Loads a scene at once, outside a frame (start-up, tests); throws what made it fail.</summary>
     public void LoadSceneNow(string sceneName)
     {
-        CheckSceneName(sceneName);
         _pendingScene = sceneName;
-        ApplySceneLoad();
+        _pendingLoaded = null;
+        if (ApplySceneLoad() is { } failure) ExceptionDispatchInfo.Throw(failure);
     }
+
+    /// <summary>What the last failed scene load said (file, object path, field); null once a load succeeds.</summary>
+    public string? SceneFault { get; private set; }
+
+    /// <summary>The one message for a scene that could not be loaded: the loader's own lines, or what went wrong.</summary>
+    public static string DescribeLoadFailure(string sceneName, Exception ex) =>
+        ex is SceneFileException ? ex.Message : $"Scene \"{SceneErrors.Quote(sceneName)}\" could not be loaded: {ex.Message}";
 
     void CheckSceneName(string sceneName)
     {
         if (string.IsNullOrWhiteSpace(sceneName) || sceneName.Contains('/') || sceneName.Contains('\\') ||
             sceneName.Contains("..") || sceneName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
-            throw new ArgumentException($"'{sceneName}' is not a plain scene name.", nameof(sceneName));
+            throw new ArgumentException($"'{SceneErrors.Quote(sceneName)}' is not a plain scene name.", nameof(sceneName));
         if (Scenes == null) throw new InvalidOperationException("No scenes are available to load.");
-        if (!Scenes.Contains(sceneName)) throw new ArgumentException($"There is no scene named '{sceneName}'.", nameof(sceneName));
+        if (!Scenes.Contains(sceneName)) throw new ArgumentException($"There is no scene named '{SceneErrors.Quote(sceneName)}'.", nameof(sceneName));
     }
 
-    void ApplySceneLoad()
+    /// <summary>
+    /// Every scene load comes through here. The new scene is built (its creation steps held back) before the
+    /// old one is torn down, so a file that fails anywhere in the loader leaves the loaded scene as it was.
+    /// </summary>
+    Exception? ApplySceneLoad()
     {
-        if (_pendingScene == null) return;
+        if (_pendingScene == null) return null;
         string name = _pendingScene;
+        var loaded = _pendingLoaded;
         _pendingScene = null;
-        Scenes!.Check(name);
-        foreach (var o in _objects.ToArray())
-            if (o.IsAlive && o.Transform.Parent == null && !o.KeepAlive) o.Destroy();
-        ActiveSceneName = name;
-        Scenes!.Build(name, this);
+        _pendingLoaded = null;
+
+        string previous = ActiveSceneName;
+        var old = new HashSet<SceneObject>();
+        foreach (var o in _objects)
+            if (o.IsAlive && o.Transform.Parent == null && !o.KeepAlive) old.Add(o);
+        Exception? failure = null;
+        _buildDepth++;
+        try
+        {
+            CheckSceneName(name);
+            Scenes!.Check(name);
+            // The scene being built is the active one while it is checked (the progress manager looks).
+            ActiveSceneName = name;
+            Scenes.Build(name, this);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            failure = ex;
+            ActiveSceneName = previous;
+            foreach (var o in _objects.ToArray())
+                if (o.IsAlive && o.Transform.Parent == null && !o.KeepAlive && !old.Contains(o)) o.Discard();
+        }
+        if (failure == null)
+            foreach (var o in old) o.Destroy();
+        EndBuild();
+
+        if (failure != null)
+        {
+            SceneFault = DescribeLoadFailure(name, failure);
+            Log.Fault(SceneFault);
+            if (loaded != null) Tell(loaded, SceneFault, name);
+            return failure;
+        }
+        SceneFault = null;
+        if (loaded != null) Tell(loaded, null, name);
+        return null;
+    }
+
+    void Tell(Action<string?> done, string? fault, string sceneName)
+    {
+        try { done(fault); }
+        catch (Exception ex) { Log.Write($"The step after loading scene {SceneErrors.Quote(sceneName)} failed: {ex.GetType().Name}: {ex.Message}"); }
     }
 
     /// <summary>A fresh copy of a template under the parent, wired and past its creation steps.</summary>

@@ -14,4 +14,6 @@ public sealed class EngineOptions
     public int ScreenHeight { get; init; } = 960;
     /// <summary>Echo log lines to standard error.</summary>
     public bool EchoLog { get; init; }
+    /// <summary>Where faults the user must see (a broken scene file, a failed save) are printed besides the log; null: nowhere else.</summary>
+    public TextWriter? Faults { get; init; }
 }

@@ -18,7 +18,7 @@ public static unsafe class DesktopWindow
     internal const ConfigFlags QualityFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     /// <param name="recorder">Given with --record: told of every stepped frame's input, before and after the frame.</param>
-    public static int Run(Engine engine, CommandLine options, Replay.Recorder? recorder = null)
+    public static int Run(Engine engine, CommandLine options, TextWriter errors, Replay.Recorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(QualityFlags | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
@@ -29,6 +29,8 @@ public static unsafe class DesktopWindow
         // Esc pauses; the window closes from the pause menu's Quit or the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        var dpi = Raylib.GetWindowScaleDPI();
+        engine.Log.Write($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, display scale {dpi.X:0.##}");
         var loop = new PlayLoop(engine, recorder, window.Fullscreen);
         int result = 0;
         var texts = new Utf8Cache();
@@ -47,6 +49,12 @@ public static unsafe class DesktopWindow
                 if (options.DebugKeys && !loop.Paused) FeedDebugKeys(engine);
                 loop.Tick(devices, Raylib.GetFrameTime());
                 window.Follow(loop.Fullscreen);
+                if (Program.StartFailed(engine))
+                {
+                    result = Program.StartFailedExit(errors);
+                    saved = true;
+                    break;
+                }
 
                 Raylib.BeginDrawing();
                 DrawFrame(engine, loop, scene, canvas, menu);
@@ -108,8 +116,10 @@ public static unsafe class DesktopWindow
     /// <summary>The devices in framebuffer pixels, y flipped here, once. A touch stands for the mouse when there is one.</summary>
     static DeviceState ReadDevices(Screen screen)
     {
-        float sx = screen.Width / (float)Math.Max(1, Raylib.GetScreenWidth());
-        float sy = screen.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+        // raylib reports the cursor in window points (pixels divided by the display scale): times the
+        // scale it is in the framebuffer's pixels, in which the game and everything drawn are laid out.
+        var dpi = Raylib.GetWindowScaleDPI();
+        float sx = dpi.X > 0f ? dpi.X : 1f, sy = dpi.Y > 0f ? dpi.Y : 1f;
         Vector2 at;
         bool down;
         if (Raylib.GetTouchPointCount() > 0)

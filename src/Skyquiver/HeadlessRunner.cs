@@ -9,14 +9,18 @@ public static class HeadlessRunner
     public const float FrameTime = 1f / 60f;
 
     /// <summary>Runs the given number of frames, or until stopped when none is given.</summary>
-    public static int Run(Engine engine, int? frames)
+    public static int Run(Engine engine, int? frames, TextWriter errors)
     {
-        for (long i = 0; frames == null || i < frames; i++) engine.Frame(FrameTime);
+        for (long i = 0; frames == null || i < frames; i++)
+        {
+            engine.Frame(FrameTime);
+            if (Program.StartFailed(engine)) return Program.StartFailedExit(errors);
+        }
         return 0;
     }
 
     /// <summary>Prints the median and total cost of Frame() and the managed bytes allocated per frame.</summary>
-    public static int Bench(Engine engine, int frames, TextWriter output)
+    public static int Bench(Engine engine, int frames, TextWriter output, TextWriter errors)
     {
         var ticks = new long[frames];
         // The first frames run start steps and warm the JIT; they are timed but the allocation figure
@@ -31,6 +35,7 @@ public static class HeadlessRunner
             ticks[i] = Stopwatch.GetTimestamp() - t0;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        if (Program.StartFailed(engine)) return Program.StartFailedExit(errors);
 
         long total = 0;
         foreach (long t in ticks) total += t;

@@ -18,7 +18,8 @@ public sealed class PlayLoop
     readonly Engine _engine;
     readonly Recorder? _recorder;
     readonly Finger _finger = new();
-    bool _wasFocused = true;
+    // Only a window that had the focus can lose it: one that opens behind another does not start paused.
+    bool _wasFocused;
 
     public PlayLoop(Engine engine, Recorder? recorder = null, bool fullscreen = false)
     {

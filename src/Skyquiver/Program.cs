@@ -2,6 +2,7 @@ using Skyquiver.Desktop.Demo;
 using Skyquiver.Desktop.Replay;
 using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
+using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Desktop;
 
@@ -30,28 +31,39 @@ public static class Program
         if (options.BenchWindow) return Bench.WindowBench.Run(options, (scenes ?? CreateScenes)(options), output, errors);
         if (options.Replay != null) return ReplayCommand.Run(options, (scenes ?? CreateScenes)(options), output, errors);
 
-        var engine = new Engine(new EngineOptions
+        Engine engine;
+        try
         {
-            DataDir = options.DataDir,
-            Seed = options.Seed,
-            Scenes = (scenes ?? CreateScenes)(options),
-            Clips = SoundBank.Shared,
-            EchoLog = options.Verbose,
-        });
+            engine = new Engine(new EngineOptions
+            {
+                DataDir = options.DataDir,
+                Seed = options.Seed,
+                Scenes = (scenes ?? CreateScenes)(options),
+                Clips = SoundBank.Shared,
+                EchoLog = options.Verbose,
+                Faults = errors,
+            });
+        }
+        catch (DataFolderException ex)
+        {
+            // Progress that cannot be kept must not be played for: say so before anything starts.
+            errors.WriteLine($"skyquiver: {ex.Message}");
+            return 1;
+        }
         try
         {
             engine.LoadSceneNow(StartupScene);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // A broken scene file is the level designer's to fix: say what is wrong, no stack trace.
-            errors.WriteLine($"skyquiver: the {StartupScene} scene could not be loaded: {ex.Message}");
+            // A broken scene file is the level designer's to fix: the loader's message is already out, no stack trace.
+            errors.WriteLine($"skyquiver: the game cannot start: the {StartupScene} scene did not load");
             return 1;
         }
 
-        if (options.Bench) return HeadlessRunner.Bench(engine, options.Frames ?? CommandLine.BenchFrames, output);
-        if (options.Headless) return HeadlessRunner.Run(engine, options.Frames);
-        if (options.Record == null) return DesktopWindow.Run(engine, options);
+        if (options.Bench) return HeadlessRunner.Bench(engine, options.Frames ?? CommandLine.BenchFrames, output, errors);
+        if (options.Headless) return HeadlessRunner.Run(engine, options.Frames, errors);
+        if (options.Record == null) return DesktopWindow.Run(engine, options, errors);
 
         Recorder recorder;
         try { recorder = Recorder.Open(options.Record, engine, options.Seed); }
@@ -60,7 +72,19 @@ public static class Program
             errors.WriteLine($"skyquiver: the recording cannot be written to '{options.Record}': {ex.Message}");
             return 2;
         }
-        using (recorder) return DesktopWindow.Run(engine, options, recorder);
+        using (recorder) return DesktopWindow.Run(engine, options, errors, recorder);
+    }
+
+    /// <summary>
+    /// True when the start-up scene asked for the first level and it did not load: the game has nothing to
+    /// play and exits 1 (the loader's message is out already). Later loads that fail keep the level standing.
+    /// </summary>
+    public static bool StartFailed(Engine engine) => engine.SceneFault != null && engine.ActiveSceneName == StartupScene;
+
+    public static int StartFailedExit(TextWriter errors)
+    {
+        errors.WriteLine("skyquiver: the game cannot start: the first level's scene did not load");
+        return 1;
     }
 
     /// <summary>The one place that decides where scenes come from.</summary>

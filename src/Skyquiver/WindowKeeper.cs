@@ -46,10 +46,12 @@ sealed class WindowKeeper(string dataDir, DebugLog log)
     void Remember()
     {
         var at = Raylib.GetWindowPosition();
+        // In the units that SetWindowSize takes: pixels on X11 and Windows, points on macOS.
+        bool points = OperatingSystem.IsMacOS();
         _windowed = new WindowState
         {
-            Width = Raylib.GetScreenWidth(),
-            Height = Raylib.GetScreenHeight(),
+            Width = points ? Raylib.GetScreenWidth() : Raylib.GetRenderWidth(),
+            Height = points ? Raylib.GetScreenHeight() : Raylib.GetRenderHeight(),
             X = (int)at.X,
             Y = (int)at.Y,
         };
@@ -72,7 +74,9 @@ sealed class WindowKeeper(string dataDir, DebugLog log)
         int monitor = Raylib.GetCurrentMonitor();
         int mh = Raylib.GetMonitorHeight(monitor);
         if (mh <= 0) return;
-        int h = Math.Min(DefaultHeight, mh - 64);
+        // Window sizes are pixels except on macOS: a display scale of 2 wants twice the pixels.
+        float scale = OperatingSystem.IsMacOS() ? 1f : Math.Max(1f, Raylib.GetWindowScaleDPI().Y);
+        int h = Math.Min((int)(DefaultHeight * scale), mh - (int)(64 * scale));
         if (h < 200) return;
         int w = h * 9 / 16;
         Raylib.SetWindowSize(w, h);

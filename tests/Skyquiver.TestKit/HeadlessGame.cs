@@ -59,6 +59,9 @@ public class HeadlessGame : IDisposable
     public string? DataDir { get; }
     public ScriptedFinger Finger { get; }
 
+    /// <summary>Heard after every frame the game steps (a pose log, a trace).</summary>
+    public event Action<Engine>? AfterFrame;
+
     /// <summary>Every fault logged so far, expected or not.</summary>
     public IReadOnlyList<string> Errors => _errors;
 
@@ -93,6 +96,7 @@ public class HeadlessGame : IDisposable
         {
             Engine.Frame(frameTime);
             ThrowIfFaulted();
+            AfterFrame?.Invoke(Engine);
         }
     }
 

@@ -19,6 +19,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        try { return Run(args); }
+        catch (Skyquiver.Desktop.StartupFailedException ex)
+        {
+            // A broken scene file: the loader's message, not a stack trace.
+            Console.Error.WriteLine($"skyquiver-solver: the game did not start: {ex.Message}");
+            return 1;
+        }
+    }
+
+    static int Run(string[] args)
+    {
         if (args.Length > 0 && args[0] == "--tolerance") return Tolerance.Run(args.Skip(1).ToArray(), Usage);
         if (args.Length < 2 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
         {

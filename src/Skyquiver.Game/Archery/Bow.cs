@@ -15,6 +15,9 @@ public sealed class Bow : Component
     SceneObject? _previousArrow;
     SceneObject? _currentArrow;
     bool _readyToShoot;
+    AudioSource? _drawSound;
+    AudioSource? _pullSound;
+    AudioSource? _releaseSound;
 
     public SceneObject? CurrentArrow => _currentArrow;
     public SceneObject? PreviousArrow => _previousArrow;
@@ -30,6 +33,7 @@ public sealed class Bow : Component
             _bowstringAnimator.Play("Free");
             var arrow = _currentArrow.GetComponent<Arrow>()!;
             arrow.StartFlight(speed, angleSpeed);
+            _releaseSound?.Play();
             Engine.Haptics.Light();
             Player.Instance(Engine)?.JumpOnArrow(arrow.PlayerArrowPoint);
             _readyToShoot = false;
@@ -59,6 +63,7 @@ public sealed class Bow : Component
         _currentArrow = arrow;
         if (arrow != null)
         {
+            if (GameController.Instance(Engine)?.IsGame == true) _drawSound?.Play();
             arrow.Transform.SetParent(_arrowSpawnPoint);
             StartRoutine(LerpFunctions.LocalLinearMovement(arrow.Transform, Vector3.Zero, 0.3f));
             StartRoutine(LerpFunctions.RotateLocalEuler(arrow.Transform, Vector3.Zero, 0.3f));
@@ -69,6 +74,8 @@ public sealed class Bow : Component
 
     void PullString()
     {
+        // The bow reloads after a run has ended too, but silently.
+        if (_currentArrow != null && GameController.Instance(Engine)?.IsGame == true) _pullSound?.Play();
         _bowstringAnimator.Play("Pull");
         CallLater(nameof(ReadyToShoot), 0.3f);
     }

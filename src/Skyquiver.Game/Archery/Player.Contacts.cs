@@ -16,6 +16,7 @@ public sealed partial class Player
         else if (touched.CompareTag("Wall"))
         {
             Engine.Haptics.Failure();
+            if (GameController.Instance(Engine)?.IsGame == true) _wallSound?.Play();
             Engine.Log.Write("Game over player touch wall");
             Engine.Log.Write("NAME = " + touched.Name);
             GameController.Instance(Engine)?.GameOver();
@@ -24,6 +25,7 @@ public sealed partial class Player
         else if (touched.CompareTag("FinishWall"))
         {
             Engine.Haptics.Success();
+            if (GameController.Instance(Engine)?.IsGame == true) _finishSound?.Play();
             var holder = FinishStagesHolder.Instance(Engine)!;
             GameController.Instance(Engine)?.FinishGame(holder.LastFinishPoint, holder.LastMultiplier);
             _forcePos = touched.Transform.Position;

@@ -14,6 +14,8 @@ public sealed partial class Player : Component
     float _arrowAngleSpeed;
     int _startArrowsCount;
     Animator _animator = null!;
+    AudioSource? _wallSound;
+    AudioSource? _finishSound;
     RigidBody _mainRb = null!;
     List<RigidBody> _ragdollRb = new();
     List<Collider> _ragdollCollider = new();
@@ -27,6 +29,10 @@ public sealed partial class Player : Component
     public static Player? Instance(Engine engine) => engine.Singletons.Get<Player>();
 
     public float ArrowSpeed => _arrowSpeed;
+    public RigidBody MainBody => _mainRb;
+    public IReadOnlyList<RigidBody> RagdollBodies => _ragdollRb;
+    /// <summary>True once the archer has fallen off and the limbs are free bodies.</summary>
+    public bool IsRagdoll => !_mainRb.IsKinematic;
     public float ArrowAngleSpeed => _arrowAngleSpeed;
 
     protected override void OnCreate()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyquiver.Game.Archery;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Game.Flow;
@@ -10,6 +11,7 @@ public sealed class GameController : Component
     const float PanelDelay = 3f;
 
     ParticleBurst _moneyParticle = null!;
+    CoinChime? _coinChime;
     public bool IsGame;
     int _moneyCount;
 
@@ -65,6 +67,7 @@ public sealed class GameController : Component
         _moneyCount++;
         _moneyParticle.Transform.Position = moneyPos;
         _moneyParticle.Play();
+        _coinChime?.Ring();
     }
 
     public void GameOver()

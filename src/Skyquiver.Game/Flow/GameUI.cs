@@ -10,7 +10,9 @@ namespace Skyquiver.Game.Flow;
 public sealed class GameUI : Component
 {
     const float DragScale = 0.2f;
-    const float TapTime = 0.1f;
+    const double TapTime = 0.1;
+    // A release 0.1 s after the press is a tap; frame times are floats, so their sum may overshoot by a few nanoseconds.
+    const double TapSlack = 1e-6;
     const float OpeningTime = 1.3f;
     public const string BonusWinTitle = "BONUS COMPLETE!";
 
@@ -28,9 +30,10 @@ public sealed class GameUI : Component
     int _money;
     float _startPosY;
     float _maxYLength;
-    float _aimingTime;
+    double _aimingTime;
     bool _isHolding;
     bool _rewardKept;
+    bool _claiming;
 
     /// <summary>The class-wide instance, kept per engine: the level screen of the engine's level scene; set in the creation step.</summary>
     public static GameUI? Instance(Engine engine) => engine.Singletons.Get<GameUI>();
@@ -77,13 +80,13 @@ public sealed class GameUI : Component
         GameController.Instance(Engine)?.TryToStartHolding();
         _isHolding = true;
         _startPosY = Engine.Pointer.Position.Y;
-        _aimingTime = Engine.Clock;
+        _aimingTime = Engine.ClockPrecise;
         _tutorialObject.SetActive(false);
     }
 
     public void ControlPanelUp()
     {
-        if (Engine.Clock - _aimingTime > TapTime)
+        if (Engine.ClockPrecise - _aimingTime > TapTime + TapSlack)
             GameController.Instance(Engine)?.TryToFinishHolding();
         else
             // A tap puts the bow back at once, even after the run has ended.
@@ -109,7 +112,21 @@ public sealed class GameUI : Component
 
     public void WinButtonClick()
     {
-        if (KeepReward() is { } manager) manager.LoadNextScene();
+        if (_rewardKept || _claiming) return;
+        if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
+        {
+            Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
+            return;
+        }
+        // Nothing is paid or stored until the next level's scene has loaded: a scene that fails to load
+        // leaves the panel up and the progress as it was, and a second press pays nothing twice.
+        _claiming = true;
+        int next = manager.Level == int.MaxValue ? manager.Level : manager.Level + 1;
+        manager.LoadLevel(next, fault =>
+        {
+            _claiming = false;
+            if (fault == null) KeepReward();
+        });
     }
 
     /// <summary>True while the win panel is up: the level is won and its reward waits for CLAIM.</summary>
@@ -129,22 +146,22 @@ public sealed class GameUI : Component
     }
 
     /// <summary>Stores the reward and the next level, once: a second press, or a quit after CLAIM, stores nothing.</summary>
-    GlobalGameManager? KeepReward()
+    void KeepReward()
     {
-        if (_rewardKept) return null;
+        if (_rewardKept) return;
         if (GlobalGameManager.Instance(Engine) is not { IsAlive: true } manager)
         {
             Engine.Log.Write("Win button pressed with no progress manager; nothing is stored");
-            return null;
+            return;
         }
         _rewardKept = true;
-        // The total is a 32-bit number: a huge reward stops at the top instead of wrapping negative.
+        // The level number stops at the top; the total is a 32-bit number that stops there too.
+        int won = manager.Level;
+        manager.Level = won == int.MaxValue ? won : won + 1;
         manager.Money = Saturate((long)manager.Money + _money);
-        manager.Level = manager.Level + 1;
-        Engine.Settings.SetInt("Level", manager.Level);
-        Engine.Settings.SetInt("Money", manager.Money);
-        Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(manager.Level - 1));
-        return manager;
+        // One save for both: a cut-off write leaves the old level and money together, or the new ones.
+        Engine.Settings.SetInts(("Level", manager.Level), ("Money", manager.Money));
+        Engine.Analytics.SendProgression(ProgressionStatus.Complete, Decimal(won));
     }
 
     public void LoseButtonClick()

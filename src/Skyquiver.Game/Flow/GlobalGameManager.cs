@@ -10,6 +10,8 @@ public sealed class GlobalGameManager : Component, ISceneChecked
 
     string[] _sceneNames = [];
 
+    static readonly (string Key, int Value)[] FirstLaunch = [(MoneyKey, 0), (LevelKey, 1), ("Vibrate", 1), ("Sound", 1)];
+
     /// <summary>The class-wide instance, kept per engine: the engine's progress manager, the first one made; set in the creation step.</summary>
     public static GlobalGameManager? Instance(Engine engine) => engine.Singletons.Get<GlobalGameManager>();
 
@@ -28,13 +30,13 @@ public sealed class GlobalGameManager : Component, ISceneChecked
         if (!Instance(Engine).Exists()) Engine.Singletons.Set(this);
 
         var settings = Engine.Settings;
-        // "Level" is written after "Money", so its presence means the defaults are complete.
+        // First launch: the defaults in one save. A hand-edited file that lacks "Level" keeps what it has.
         if (!settings.HasKey(LevelKey))
         {
-            settings.SetInt(MoneyKey, 0);
-            settings.SetInt(LevelKey, 1);
-            settings.SetInt("Vibrate", 1);
-            settings.SetInt("Sound", 1);
+            var defaults = new List<(string, int)>();
+            foreach (var (key, value) in FirstLaunch)
+                if (!settings.HasKey(key)) defaults.Add((key, value));
+            settings.SetInts(defaults.ToArray());
         }
 
         Engine.Analytics.Initialise();
@@ -56,17 +58,44 @@ public sealed class GlobalGameManager : Component, ISceneChecked
 
     protected override void OnStart() => LoadNextScene();
 
-    public void LoadNextScene()
+    public void LoadNextScene() => LoadLevel(Level, null);
+
+    /// <summary>Loads the scene of the given level; <paramref name="done"/> is told null once it has loaded, else why not.</summary>
+    public void LoadLevel(int level, Action<string?>? done)
     {
         if (_sceneNames is not { Length: > 0 })
         {
-            Engine.Log.Write("GlobalGameManager has no level scenes to load");
+            const string Fault = "GlobalGameManager has no level scenes to load";
+            Engine.Log.Write(Fault);
+            done?.Invoke(Fault);
             return;
         }
-        int k = (Math.Max(Level, 1) - 1) % _sceneNames.Length;
-        Engine.LoadScene(_sceneNames[k]);
+        Engine.LoadScene(SceneOf(level), done);
     }
 
-    public string? CheckScene() =>
-        _sceneNames is not { Length: > 0 } ? "_sceneNames must name at least one level scene" : null;
+    /// <summary>The scene that plays a level (a level below 1 plays the first).</summary>
+    public string SceneOf(int level) => _sceneNames[(Math.Max(level, 1) - 1) % _sceneNames.Length];
+
+    /// <summary>Every name must be a scene there is, and none the scene that holds this manager.</summary>
+    public string? CheckScene()
+    {
+        if (_sceneNames is not { Length: > 0 }) return "_sceneNames must name at least one level scene";
+        var missing = new List<string>();
+        var problems = new List<string>();
+        for (int i = 0; i < _sceneNames.Length; i++)
+        {
+            string name = _sceneNames[i] ?? "";
+            if (name == Engine.ActiveSceneName) problems.Add($"entry {i} names this start-up scene \"{name}\"");
+            else if (Engine.Scenes?.Contains(name) != true) missing.Add($"{i} \"{Quote(name)}\"");
+        }
+        if (missing.Count > 0)
+            problems.Add($"{(missing.Count == 1 ? "entry" : "entries")} {string.Join(", ", missing.Take(MaxListed))}" +
+                         $"{(missing.Count > MaxListed ? $" and {missing.Count - MaxListed} more" : "")} " +
+                         $"{(missing.Count == 1 ? "names no scene" : "name no scene")}");
+        return problems.Count == 0 ? null : "_sceneNames: " + string.Join("; ", problems.Take(MaxListed));
+    }
+
+    const int MaxListed = 20;
+
+    static string Quote(string s) => s.Length <= 80 ? s : s[..80] + "...";
 }

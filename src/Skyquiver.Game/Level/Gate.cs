@@ -11,6 +11,7 @@ public sealed class Gate : Component, ISceneChecked
     Collider _neighbourCollider = null!;
     WorldTextLabel _multiplierCounter = null!;
     ParticleBurst _takeParticle = null!;
+    AudioSource? _takeSound;
 
     public int Multiplier => _multiplier;
 
@@ -23,6 +24,7 @@ public sealed class Gate : Component, ISceneChecked
         _neighbourCollider.Enabled = false;
         _multiplierCounter.SceneObject.SetActive(false);
         _takeParticle.Play();
+        _takeSound?.Play();
         return _multiplier;
     }
 

@@ -15,6 +15,9 @@ public sealed class GateLook : Component
     Colour _addColour = new(0.25f, 0.95f, 0.45f, 0.45f);
     Colour _zeroColour = new(0.35f, 0.65f, 1f, 0.45f);
     Colour _takeColour = new(1f, 0.25f, 0.25f, 0.45f);
+    AudioSource? _sound;
+    string _addClip = "gate_plus";
+    string _takeClip = "gate_minus";
 
     protected override void OnCreate()
     {
@@ -26,5 +29,6 @@ public sealed class GateLook : Component
         var opaque = new Colour(c.R, c.G, c.B, 1f);
         _label.Color = opaque;
         _burst.Colour = opaque;
+        if (_sound != null) _sound.Clip = m < 0 ? _takeClip : _addClip;
     }
 }

@@ -19,6 +19,7 @@ public sealed class Stage : Component
     Transform _pad = null!;
     Transform _sign = null!;
     Transform _sparkle = null!;
+    AudioSource? _chime;
     /// <summary>Heights above the stage's foot in world units, whatever the stage's own height scale.</summary>
     float _padHeight;
     float _signHeight = 15.5f;
@@ -72,5 +73,11 @@ public sealed class Stage : Component
             StartRoutine(LerpFunctions.Deactivate(rb.SceneObject, 2f));
         }
         _holder.SetFinishPoint(_finishPoint, _multiplier);
+        if (_chime != null)
+        {
+            // A whole tone higher for each step of the multiplier.
+            _chime.Pitch = MathF.Pow(2f, 2f * (_multiplier - 2) / 12f);
+            _chime.Play();
+        }
     }
 }

@@ -63,7 +63,9 @@ abstract class FractionRoutine : TimedRoutine
 
     bool Step()
     {
-        _ratio += FrameTime * _multiplier;
+        float share = FrameTime * _multiplier;
+        // No time at a frame time of 0 is 0 x infinity: the routine still ends on its target, as at any frame time.
+        _ratio += float.IsNaN(share) ? float.PositiveInfinity : share;
         Apply(_ratio);
         return Wait(null, AfterFrame);
     }

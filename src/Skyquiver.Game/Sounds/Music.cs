@@ -36,7 +36,7 @@ public static class Music
 
     static Synth DrawBar(int bar)
     {
-        var s = new Synth(4 * Bar, loop: true);
+        var s = new Synth(4 * Bar, loop: true, rate: SoundRecipes.Low);
         float at = bar * Bar;
         foreach (int n in Chords[bar])
         {

@@ -17,10 +17,13 @@ public static class SoundRecipes
 
     static readonly Envelope Tick = new(0.0005f, 0.004f, 0.002f);
 
+    /// <summary>Half the mixer's rate, for sounds with nothing bright in them: half the work to draw.</summary>
+    public const int Low = Mixer.SampleRate / 2;
+
     // Wood under strain: stick-slip ticks, ever closer together, through two body resonances.
     static AudioClip BowDraw()
     {
-        var s = new Synth(0.55f, seed: 11);
+        var s = new Synth(0.55f, seed: 11, rate: Low);
         float t = 0.02f;
         for (int i = 0; t < 0.48f; i++)
         {
@@ -48,18 +51,19 @@ public static class SoundRecipes
     static AudioClip Release()
     {
         var s = new Synth(0.7f, seed: 13);
-        s.Pluck(0f, 0.6f, 98f, 0.7f, 0.6f, 0.994f);
+        s.Pluck(0f, 0.6f, 98f, 0.8f, 0.6f, 0.99f);
         s.Tone(0f, 0.09f, 330f, 120f, Wave.Sine, 0.5f, new Envelope(0.001f, 0.03f));
         s.Noise(0.005f, 0.45f, 0.9f, new Envelope(0.03f, 0.12f, 0.08f), FilterKind.BandPass, 2600f, 500f, 1.2f);
         s.Normalize(0.8f);
         return s.ToClip("release");
     }
 
-    // Air past the ears, seamless over two seconds; its pitch is set by the arrow's speed as it plays.
+    // Air past the ears over two seconds; its pitch is set by the arrow's speed as it plays. The steady layer
+    // runs a tenth of a second past the end, and its faded tail wraps over its faded start: a seamless join.
     static AudioClip Wind()
     {
-        var s = new Synth(2f, loop: true, seed: 14);
-        s.Noise(0f, 2f, 0.8f, new Envelope(0f, 0f, 0f), FilterKind.BandPass, 700f, 700f, 0.9f);
+        var s = new Synth(2f, loop: true, seed: 14, rate: Low);
+        s.Noise(0f, 2.1f, 0.8f, new Envelope(0.1f, 0f, 0.1f), FilterKind.BandPass, 700f, 700f, 0.9f);
         s.Noise(0f, 1f, 0.5f, new Envelope(0.5f, 0f, 0.5f), FilterKind.BandPass, 900f, 1500f, 2f);
         s.Noise(1f, 1f, 0.5f, new Envelope(0.5f, 0f, 0.5f), FilterKind.BandPass, 1500f, 900f, 2f);
         s.Filter(FilterKind.LowPass, 2400f);
@@ -96,7 +100,7 @@ public static class SoundRecipes
     // Two notes bending down, darker: something taken away.
     static AudioClip GateMinus()
     {
-        var s = new Synth(0.6f);
+        var s = new Synth(0.6f, rate: Low);
         s.Tone(0f, 0.16f, 392f, 370f, Wave.Square, 0.25f, new Envelope(0.005f, 0.15f, 0.03f));
         s.Tone(0.15f, 0.42f, 311f, 196f, Wave.Square, 0.3f, new Envelope(0.005f, 0.25f, 0.1f));
         s.Filter(FilterKind.LowPass, 1500f);
@@ -148,7 +152,7 @@ public static class SoundRecipes
     // A heavy thud with a splintering crack on top.
     static AudioClip WallHit()
     {
-        var s = new Synth(0.5f, seed: 17);
+        var s = new Synth(0.5f, seed: 17, rate: Low);
         s.Tone(0f, 0.35f, 130f, 42f, Wave.Sine, 1f, new Envelope(0.002f, 0.09f, 0.05f));
         s.Noise(0f, 0.2f, 0.7f, new Envelope(0.001f, 0.04f), FilterKind.LowPass, 500f, 150f, 0.8f);
         s.Noise(0f, 0.06f, 0.7f, new Envelope(0.0005f, 0.012f), FilterKind.BandPass, 3000f, 2000f, 1.5f);
@@ -161,7 +165,7 @@ public static class SoundRecipes
     // A soft body bump: low, short, muffled.
     static AudioClip RagdollBump()
     {
-        var s = new Synth(0.18f, seed: 18);
+        var s = new Synth(0.18f, seed: 18, rate: Low);
         s.Tone(0f, 0.16f, 95f, 60f, Wave.Sine, 0.8f, new Envelope(0.003f, 0.04f, 0.03f));
         s.Noise(0f, 0.08f, 0.4f, new Envelope(0.002f, 0.02f), FilterKind.LowPass, 600f, 300f, 0.7f);
         s.Normalize(0.4f);
@@ -171,7 +175,7 @@ public static class SoundRecipes
     // A body into water: a wash of noise closing down, and a few bubbles rising.
     static AudioClip Splash()
     {
-        var s = new Synth(1.1f, seed: 19);
+        var s = new Synth(1.1f, seed: 19, rate: Low);
         s.Noise(0f, 1f, 0.9f, new Envelope(0.015f, 0.25f, 0.2f), FilterKind.LowPass, 5000f, 500f, 0.8f);
         s.Tone(0f, 0.08f, 180f, 70f, Wave.Sine, 0.5f, new Envelope(0.002f, 0.03f));
         for (int i = 0; i < 7; i++)
@@ -186,7 +190,7 @@ public static class SoundRecipes
     // Brass-like: a quick climb up the C major chord and a held chord with a gentle vibrato.
     static AudioClip Win()
     {
-        var s = new Synth(2.1f);
+        var s = new Synth(2.1f, rate: Low);
         float[] climb = [392f, 523.3f, 659.3f];
         for (int i = 0; i < climb.Length; i++)
             Brass(s, i * 0.12f, 0.14f, climb[i], 0.3f);
@@ -200,7 +204,7 @@ public static class SoundRecipes
     // Three notes slumping down a semitone at a time, the last one wobbling away.
     static AudioClip Lose()
     {
-        var s = new Synth(1.7f);
+        var s = new Synth(1.7f, rate: Low);
         float[] notes = [392f, 370f, 349.2f];
         for (int i = 0; i < notes.Length; i++)
             Brass(s, i * 0.3f, 0.28f, notes[i], 0.35f);

@@ -16,7 +16,8 @@ public sealed class AudioOutput
 
     readonly Engine _engine;
     readonly SettingsStore _settings;
-    readonly List<SoundPlay> _played = new();
+    // Room for the plays of a long run, so a play does not grow the list mid-level.
+    readonly List<SoundPlay> _played = new(1024);
     readonly List<AudioSource> _sounding = new();
     int _ducks;
 
@@ -79,7 +80,8 @@ public sealed class AudioOutput
             var s = _sounding[i];
             if (!s.IsAlive || !s.CheckPlaying())
             {
-                if (s.Loop || !s.IsAlive) Mixer.Stop(s.Voice);
+                // A one-shot whose object is gone still rings out: a button's click outlives its scene.
+                if (s.Loop) Mixer.Stop(s.Voice);
                 s.Voice = 0;
                 _sounding.RemoveAt(i);
                 continue;
@@ -103,14 +105,18 @@ public sealed class AudioOutput
         if (!s.Spatial || camera == null) return;
         Vector3 to = s.Transform.Position - camera.Transform.Position;
         float distance = to.Length();
-        if (distance > 1e-4f) pan = Math.Clamp(Vector3.Dot(to / distance, camera.Transform.Right), -1f, 1f) * 0.8f;
+        // The screen's right, as the view is drawn (right-handed, y up).
+        var right = Vector3.Normalize(Vector3.Cross(camera.Transform.Forward, camera.Transform.Up));
+        if (distance > 1e-4f) pan = Math.Clamp(Vector3.Dot(to / distance, right), -1f, 1f) * 0.8f;
         gain *= HalfDistance / (HalfDistance + distance);
     }
 
     Camera? Listener()
     {
-        foreach (var c in _engine.AllComponents)
-            if (c is Camera cam && cam.IsAlive && cam.Enabled && cam.SceneObject.ActiveInHierarchy) return cam;
+        // An index loop: a foreach over the read-only view would box its enumerator.
+        var all = _engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Camera cam && cam.IsAlive && cam.Enabled && cam.SceneObject.ActiveInHierarchy) return cam;
         return null;
     }
 }

@@ -28,11 +28,14 @@ public sealed class AudioSource : Component
     /// <summary>A one-shot plays to the end of its clip; a loop until stopped.</summary>
     public bool IsPlaying => _playing && CheckPlaying();
 
-    /// <summary>Starts the clip from its beginning; a source already playing starts over.</summary>
+    /// <summary>
+    /// Starts the clip from its beginning. A loop already playing starts over; a one-shot already playing
+    /// rings on under the new one (two coins in quick succession are two chimes).
+    /// </summary>
     public void Play()
     {
         var audio = Engine.Audio;
-        if (_playing) audio.Stop(this);
+        if (_playing && Loop) audio.Stop(this);
         var clip = audio.Clips.Find(Clip);
         if (clip == null && Clip != null && audio.Clips.Count > 0) Engine.Log.Write($"{this} has no clip named '{Clip}'.");
         _playing = true;

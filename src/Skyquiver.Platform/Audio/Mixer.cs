@@ -39,7 +39,8 @@ public sealed class Mixer
             v.Generation++;
             v.Clip = clip;
             v.Position = 0;
-            v.Step = v.StepTarget = Math.Max(0.01f, pitch);
+            v.RateRatio = clip.SampleRate / (float)SampleRate;
+            v.Step = v.StepTarget = Math.Max(0.01f, pitch) * v.RateRatio;
             Gains(gain, pan, out v.LeftTarget, out v.RightTarget);
             v.Left = v.LeftTarget;
             v.Right = v.RightTarget;
@@ -57,7 +58,7 @@ public sealed class Mixer
             if (!Live(handle, out int slot)) return;
             ref var v = ref _voices[slot];
             if (v.Stopping) return;
-            v.StepTarget = Math.Max(0.01f, pitch);
+            v.StepTarget = Math.Max(0.01f, pitch) * v.RateRatio;
             Gains(gain, pan, out v.LeftTarget, out v.RightTarget);
         }
     }
@@ -98,7 +99,15 @@ public sealed class Mixer
     public bool Muted
     {
         get { lock (_lock) return _masterTarget == 0f; }
-        set { lock (_lock) _masterTarget = value ? 0f : 1f; }
+        set
+        {
+            lock (_lock)
+            {
+                _masterTarget = value ? 0f : 1f;
+                // With nothing sounding there is nothing to fade: the next sound starts at the new level.
+                if (Array.TrueForAll(_voices, v => !v.Active)) _master = _masterTarget;
+            }
+        }
     }
 
     public bool Ducked
@@ -167,10 +176,11 @@ public sealed class Mixer
         for (int f = 0; f < frames; f++)
         {
             master += (_masterTarget - master) * MasterGlide;
+            if (_masterTarget == 0f && master < Silent) master = 0f;
             duck += (_duckTarget - duck) * DuckGlide;
             float l = stereo[2 * f] * master, r = stereo[2 * f + 1] * master;
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            env = peak > env ? peak : env * LimiterRelease;
+            env = MathF.Max(peak, env * LimiterRelease);
             float g = env > Ceiling ? Ceiling / env : 1f;
             stereo[2 * f] = l * g;
             stereo[2 * f + 1] = r * g;

@@ -9,6 +9,9 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape MakeInnerShape() => new BoxShape(1f);
 
+    internal override string? CheckSize(Vector3 scale) =>
+        CheckExtent("Size.x", Size.X, scale.X) ?? CheckExtent("Size.y", Size.Y, scale.Y) ?? CheckExtent("Size.z", Size.Z, scale.Z);
+
     internal override void Fit(RigidBodyShape inner, Vector3 scale) =>
         ((BoxShape)inner).Size = new Jitter2.LinearMath.JVector(
             Extent(Size.X * scale.X), Extent(Size.Y * scale.Y), Extent(Size.Z * scale.Z));

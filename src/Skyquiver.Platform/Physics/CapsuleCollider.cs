@@ -11,6 +11,9 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape MakeInnerShape() => new CapsuleShape(0.5f, 1f);
 
+    internal override string? CheckSize(Vector3 scale) =>
+        CheckExtent("Radius", Radius, MathF.Max(scale.X, scale.Z)) ?? CheckExtent("Height", Height, scale.Y);
+
     internal override void Fit(RigidBodyShape inner, Vector3 scale)
     {
         var capsule = (CapsuleShape)inner;

@@ -32,6 +32,19 @@ public abstract class Collider : Component
     /// <summary>Sizes the engine shape for a world scale (absolute values).</summary>
     internal abstract void Fit(RigidBodyShape inner, Vector3 scale);
 
+    /// <summary>Null if the physics can take this collider at the given scale, else what is wrong (for the loader).</summary>
+    internal abstract string? CheckSize(Vector3 scale);
+
+    /// <summary>"Size.x" times the scale: null if finite and above zero, else the fault.</summary>
+    internal static string? CheckExtent(string what, float value, float scale)
+    {
+        float scaled = value * scale;
+        if (!float.IsFinite(value) || value <= 0f) return $"{what} must be a finite number above 0, not {value}";
+        if (!float.IsFinite(scaled) || MathF.Abs(scaled) < MinExtent)
+            return $"{what} {value} times the object's scale {scale} gives {scaled}, which the physics cannot take";
+        return null;
+    }
+
     // Engine shapes reject zero sizes; a collider scaled to nothing keeps a speck.
     internal const float MinExtent = 1e-4f;
     internal static float Extent(float v) => MathF.Max(MathF.Abs(v), MinExtent);

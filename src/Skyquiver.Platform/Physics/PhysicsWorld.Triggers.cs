@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
                 ulong key = PairKey(col.Id, oc.Id);
                 if (_overlaps.Contains(key) || !Overlap(shape, other)) continue;
                 _overlaps.Add(key);
-                if (!_previousOverlaps.Contains(key)) _entries.Add((col, oc));
+                if (!_previousOverlaps.Contains(key)) _entries.Add((col, oc, EntryTime(shape, other)));
             }
         }
         (_overlaps, _previousOverlaps) = (_previousOverlaps, _overlaps);
@@ -44,12 +44,34 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
     }
 
+    /// <summary>
+    /// When in the last step the pair met (0 its start, 1 its end), from the bodies' motion over the step; a long
+    /// frame moves an arrow and its rider into a wall in one step, and the nose that met it first must count first.
+    /// </summary>
+    static float EntryTime(ColliderShape a, ColliderShape b)
+    {
+        var bodyA = a.RigidBody!;
+        var bodyB = b.RigidBody!;
+        JVector moveA = bodyA.Velocity * FixedStep, moveB = bodyB.Velocity * FixedStep;
+        JQuaternion oa = bodyA.Orientation, ob = bodyB.Orientation;
+        JVector pa = bodyA.Position - moveA, pb = bodyB.Position - moveB;
+        if (!NarrowPhase.Sweep(in a, in b, in oa, in ob, in pa, in pb, in moveA, in moveB, out _, out _, out _, out float lambda) ||
+            !float.IsFinite(lambda))
+            return 1f;
+        return Math.Clamp(lambda, 0f, 1f);
+    }
+
+    // Earliest meeting first; pairs that met at the same moment keep the order of their ids.
+    static readonly Comparison<(Collider A, Collider B, float When)> ByTime = (x, y) =>
+        x.When != y.When ? x.When.CompareTo(y.When) : PairKey(x.A.Id, x.B.Id).CompareTo(PairKey(y.A.Id, y.B.Id));
+
     void DispatchEntries()
     {
+        if (_entries.Count > 1) _entries.Sort(ByTime);
         // Handlers may switch colliders off, deactivate or destroy objects: each entry and each side is checked again.
         for (int i = 0; i < _entries.Count; i++)
         {
-            var (a, b) = _entries[i];
+            var (a, b, _) = _entries[i];
             if (!Live(a) || !Live(b)) continue;
             Tell(a.SceneObject, b);
             if (!Live(a) || !Live(b)) continue;

@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
     readonly List<BallSocketJoint> _joints = new();
     readonly List<RigidBody> _writeOrder = new();
     readonly List<IDynamicTreeProxy> _hits = new();
-    readonly List<(Collider A, Collider B)> _entries = new();
+    readonly List<(Collider A, Collider B, float When)> _entries = new();
     readonly HashSet<ulong> _joined = new();
     HashSet<ulong> _overlaps = new();
     HashSet<ulong> _previousOverlaps = new();

@@ -8,10 +8,13 @@ public sealed class AnalyticsSink
     public const string FileName = "analytics.jsonl";
     readonly string? _path;
     readonly List<ProgressionEvent> _sent = new();
+    readonly DebugLog? _log;
+    bool _failing;
 
-    public AnalyticsSink(string? dataDir)
+    public AnalyticsSink(string? dataDir, DebugLog? log = null)
     {
         if (dataDir != null) _path = Path.Combine(dataDir, FileName);
+        _log = log;
     }
 
     public bool Initialised { get; private set; }
@@ -30,10 +33,20 @@ public sealed class AnalyticsSink
         _sent.Add(e);
         if (_path == null) return;
         string line = JsonSerializer.Serialize(new { status = status.ToString(), code = (int)status, progression });
-        using var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        using var w = new StreamWriter(fs);
-        w.WriteLine(line);
-        w.Flush();
-        fs.Flush(flushToDisk: true);
+        try
+        {
+            using var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var w = new StreamWriter(fs);
+            w.WriteLine(line);
+            w.Flush();
+            fs.Flush(flushToDisk: true);
+            _failing = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // An event that cannot be kept is lost; play goes on. Said once per run of failures.
+            if (!_failing) _log?.Write($"Analytics event could not be written to {_path}: {ex.Message}");
+            _failing = true;
+        }
     }
 }

@@ -5,7 +5,9 @@ namespace Skyquiver.Platform.Services;
 /// <summary>
 /// Integers by key in settings.json. Every write is saved at once through a temporary file and a rename,
 /// so a crash leaves either the old file or the new one. An unreadable file is moved aside and the
-/// game starts as on a first launch.
+/// game starts as on a first launch. A folder that cannot hold the file fails at once (DataFolderException);
+/// a save that fails later (a full disk) keeps the values in memory, is reported once and is tried again
+/// with the next write.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -18,8 +20,8 @@ public sealed class SettingsStore
     {
         _log = log;
         if (dataDir == null) return;
-        Directory.CreateDirectory(dataDir);
         _path = Path.Combine(dataDir, FileName);
+        CheckFolder(dataDir);
         Load();
     }
 
@@ -28,14 +30,39 @@ public sealed class SettingsStore
     /// <summary>An absent key reads as 0.</summary>
     public int GetInt(string key) => _values.TryGetValue(key, out int v) ? v : 0;
 
-    /// <summary>Every write, key and value, once it is saved (tests follow the order of writes).</summary>
+    /// <summary>Every write, key and value, once it is stored (tests follow the order of writes).</summary>
     public event Action<string, int>? Written;
 
-    public void SetInt(string key, int value)
+    /// <summary>Why the last save failed; null while saves succeed.</summary>
+    public string? SaveFault { get; private set; }
+
+    public void SetInt(string key, int value) => SetInts((key, value));
+
+    /// <summary>Several keys in one save: the file holds all of them or none.</summary>
+    public void SetInts(params (string Key, int Value)[] values)
     {
-        _values[key] = value;
+        foreach (var (k, v) in values) _values[k] = v;
         Save();
-        Written?.Invoke(key, value);
+        foreach (var (k, v) in values) Written?.Invoke(k, v);
+    }
+
+    /// <summary>The folder must exist (or be made), be writable, and hold no directory under the file's name.</summary>
+    void CheckFolder(string dataDir)
+    {
+        string tmp = _path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            if (Directory.Exists(_path)) throw new DataFolderException($"{_path} is a folder, not a settings file; move it away");
+            // A temporary file left by a save that was cut short holds nothing the settings file lacks.
+            if (Directory.Exists(tmp)) throw new DataFolderException($"{tmp} is a folder; move it away");
+            File.Delete(tmp);
+            using (new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new DataFolderException($"The data folder {dataDir} cannot hold the progress: {ex.Message}", ex);
+        }
     }
 
     void Load()
@@ -52,7 +79,10 @@ public sealed class SettingsStore
             _values.Clear();
             string aside = _path + ".corrupt";
             try { File.Move(_path, aside, overwrite: true); }
-            catch (IOException) { }
+            catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException)
+            {
+                throw new DataFolderException($"Settings file {_path} could not be read ({ex.Message}) nor moved aside ({moveFailed.Message})", ex);
+            }
             _log.Write($"Settings file {_path} could not be read ({ex.Message}); moved to {aside}, starting fresh");
         }
     }
@@ -61,11 +91,25 @@ public sealed class SettingsStore
     {
         if (_path == null) return;
         string tmp = _path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            JsonSerializer.Serialize(fs, _values, new JsonSerializerOptions { WriteIndented = true });
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(fs, _values, new JsonSerializerOptions { WriteIndented = true });
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, _path, overwrite: true);
         }
-        File.Move(tmp, _path, overwrite: true);
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(tmp); }
+            catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException) { }
+            // Said once per run of failures; the values stay in memory and the next write tries again.
+            if (SaveFault == null) _log.Fault($"Progress could not be saved to {_path} ({ex.Message}); it will be tried again at the next save");
+            SaveFault = ex.Message;
+            return;
+        }
+        if (SaveFault != null) _log.Write($"Progress saved to {_path} again");
+        SaveFault = null;
     }
 }

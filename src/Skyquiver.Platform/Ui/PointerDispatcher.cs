@@ -29,7 +29,7 @@ public sealed class PointerDispatcher
         if (_submit)
         {
             _submit = false;
-            if (FindTopmost(defaultButton: true)?.GetComponent<Button>() is { } button) Invoke(button, button.OnClick);
+            if (FindTopmost(defaultButton: true)?.GetComponent<Button>() is { } button) Click(button);
         }
     }
 
@@ -70,7 +70,14 @@ public sealed class PointerDispatcher
         foreach (var area in areas)
             if (area.IsAlive) Invoke(area, area.OnUp);
         foreach (var button in buttons)
-            if (Takes(button) && IsUnderPointer(button.SceneObject)) Invoke(button, button.OnClick);
+            if (Takes(button) && IsUnderPointer(button.SceneObject)) Click(button);
+    }
+
+    // A button with a sound beside it clicks, by finger or by key.
+    void Click(Button button)
+    {
+        button.SceneObject.GetComponent<AudioSource>()?.Play();
+        Invoke(button, button.OnClick);
     }
 
     SceneObject? FindTopmost(bool defaultButton = false)

@@ -13,7 +13,7 @@ public sealed class Finger
     /// <summary>Drag, in fractions of the drag scale (0.2 window heights), per second of Up or Down held.</summary>
     public const float KeyRate = 1f;
     /// <summary>Drag per wheel notch, in the same fractions.</summary>
-    public const float WheelStep = 0.1f;
+    public const float WheelStep = 0.05f;
     public const float StickDeadZone = 0.15f;
     /// <summary>Where the keyboard and gamepad press: centred, this fraction of the window height above its bottom.</summary>
     public const float PressHeight = 0.15f;

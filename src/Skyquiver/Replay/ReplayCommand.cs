@@ -21,6 +21,9 @@ public static class ReplayCommand
         }
 
         var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
+        // The sounds are drawn before the clock starts: they have their own figure.
+        var clips = SoundBank.Shared;
+        var mix = options.Bench && options.AudioOut == null ? new MixMeter() : null;
         long start = Stopwatch.GetTimestamp();
         ReplayRun run;
         Engine? engine = null;
@@ -33,10 +36,12 @@ public static class ReplayCommand
                 track ??= new OfflineTrack(e.Audio.Mixer);
                 track.AdvanceTo(e.ClockPrecise);
             };
-        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, SoundBank.Shared); }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        else if (mix != null)
+            afterFrame = (e, _) => mix.Render(e.Audio.Mixer);
+        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, clips); }
+        catch (StartupFailedException ex)
         {
-            errors.WriteLine($"skyquiver: the {Program.StartupScene} scene could not be loaded: {ex.Message}");
+            errors.WriteLine($"skyquiver: {path}: the game did not start: {ex.Message}");
             return 1;
         }
 
@@ -47,16 +52,19 @@ public static class ReplayCommand
             output.WriteLine(meter.Line());
             meter.WriteAllocatingFrames(output);
         }
+        if (mix != null) output.WriteLine(mix.Line(SoundBank.BuildMilliseconds, clips.Count));
         if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
         if (file.Scene != null && run.PlayedScene != file.Scene)
         {
-            errors.WriteLine($"skyquiver: {path}: recorded on {file.Scene}, but level {file.Level} now opens {run.PlayedScene ?? "no level scene"}");
+            errors.WriteLine($"skyquiver: {path}: recorded on {Quote(file.Scene)}, but level {file.Level} now opens {run.PlayedScene ?? "no level scene"}");
             return 1;
         }
         if (file.Expect != null && file.Expect != run.Outcome)
             errors.WriteLine($"skyquiver: {path}: the file expects '{file.Expect}'");
         return 0;
     }
+
+    static string Quote(string text) => text.Length <= 80 ? text : text[..80] + "...";
 
     /// <summary>The run is over and its scene gone: what still rings dies away, then the track is written.</summary>
     static int WriteTrack(string path, OfflineTrack track, Engine engine, TextWriter output, TextWriter errors)

@@ -38,32 +38,45 @@ public sealed class ReplayFile
     public List<ReplayFrame> Frames { get; } = new();
     public List<ReplayResize> Resizes { get; } = new();
 
+    /// <summary>
+    /// The most frames a replay may hold: over four hours at 60 frames a second, where a level takes a
+    /// minute or two. A longer file is refused before it is read to the end.
+    /// </summary>
+    public const int MaxFrames = 1_000_000;
+
     public static ReplayFile Load(string path)
     {
-        string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try
+        {
+            using var reader = new StreamReader(path);
+            return Parse(path, reader);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayFileException(path, 0, $"cannot be read ({ex.Message})");
         }
-        return Parse(path, text);
     }
 
     /// <param name="file">The name to give in error messages.</param>
     public static ReplayFile Parse(string file, string text)
     {
+        using var reader = new StringReader(text);
+        return Parse(file, reader);
+    }
+
+    public static ReplayFile Parse(string file, TextReader reader)
+    {
         var replay = new ReplayFile();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool inFrames = false;
         int lineNo = 0;
-        using var reader = new StringReader(text);
         for (string? raw = reader.ReadLine(); raw != null; raw = reader.ReadLine())
         {
             lineNo++;
             string line = raw.Trim();
             if (lineNo == 1)
             {
-                if (line != FirstLine) Fail($"the first line must be '{FirstLine}'");
+                if (line != FirstLine) Fail($"the first line must be '{FirstLine}', not '{Quote(line)}'");
                 continue;
             }
             if (line.Length > 0 && line[0] == '#' && !inFrames) replay.Notes.Add(line[1..].Trim());
@@ -72,7 +85,11 @@ public sealed class ReplayFile
 
             if (inFrames)
             {
-                if (words[0] != "screen") replay.Frames.Add(Frame(words));
+                if (words[0] != "screen")
+                {
+                    if (replay.Frames.Count == MaxFrames) Fail($"a replay holds at most {MaxFrames} frames");
+                    replay.Frames.Add(Frame(words));
+                }
                 else
                 {
                     Count(words, 3);
@@ -82,7 +99,7 @@ public sealed class ReplayFile
             }
 
             string key = words[0];
-            if (key != "frames" && !seen.Add(key)) Fail($"'{key}' is given twice");
+            if (key != "frames" && !seen.Add(key)) Fail($"'{Quote(key)}' is given twice");
             switch (key)
             {
                 case "seed": Count(words, 2); replay.Seed = Int(words[1], "the seed"); break;
@@ -105,7 +122,7 @@ public sealed class ReplayFile
                     inFrames = true;
                     break;
                 default:
-                    Fail($"unknown line '{key}'");
+                    Fail($"unknown line '{Quote(key)}'");
                     break;
             }
         }
@@ -129,29 +146,32 @@ public sealed class ReplayFile
         {
             if (words.Length != 4) Fail("a frame line is: frame time, pointer x, pointer y, down (0 or 1)");
             float dt = Float(words[0], "the frame time");
-            if (dt < 0f) Fail($"the frame time cannot be negative ({words[0]})");
+            if (dt < 0f) Fail($"the frame time cannot be negative ({Quote(words[0])})");
             float x = Float(words[1], "the pointer x");
             float y = Float(words[2], "the pointer y");
             bool down = words[3] switch
             {
                 "1" => true,
                 "0" => false,
-                _ => Bad<bool>($"the down flag must be 0 or 1, not '{words[3]}'"),
+                _ => Bad<bool>($"the down flag must be 0 or 1, not '{Quote(words[3])}'"),
             };
             return new ReplayFrame(dt, x, y, down);
         }
 
         int Int(string s, string what) =>
             int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
-                ? n : Bad<int>($"{what} must be a whole number, not '{s}'");
+                ? n : Bad<int>($"{what} must be a whole number, not '{Quote(s)}'");
 
         float Float(string s, string what) =>
             float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)
-                ? f : Bad<float>($"{what} must be a number, not '{s}'");
+                ? f : Bad<float>($"{what} must be a number, not '{Quote(s)}'");
 
         void Fail(string problem) => throw new ReplayFileException(file, lineNo, problem);
         T Bad<T>(string problem) => throw new ReplayFileException(file, lineNo, problem);
     }
+
+    /// <summary>Text from the file, cut so that one huge value cannot flood the message.</summary>
+    static string Quote(string text) => text.Length <= 80 ? text : $"{text[..80]}... ({text.Length} characters)";
 
     public void Write(TextWriter w)
     {

@@ -7,9 +7,13 @@ namespace Skyquiver.Desktop.Replay;
 /// <summary>Plays a whole replay file headless and tells how the run ended.</summary>
 public static class ReplayRunner
 {
+    /// <summary>Frames played on after the run ends: the win or lose panel shows 3 s later and is seen for a second.</summary>
+    public const int PanelFrames = 4 * 60;
+
     /// <param name="afterFrame">Called after every frame with the engine and the frame's number (from 1).</param>
     /// <param name="meter">When given, times every frame and counts what it allocated.</param>
     /// <param name="clips">The sounds to play (see <see cref="ReplaySession"/>).</param>
+    /// <remarks>Stops <see cref="PanelFrames"/> after the outcome is known; the rest of the file is not played.</remarks>
     public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, FrameMeter? meter = null,
         ClipBank? clips = null)
     {
@@ -23,6 +27,7 @@ public static class ReplayRunner
             session.Step(file.Frames[i]);
             meter?.End();
             afterFrame?.Invoke(session.Engine, i + 1);
+            if (session.Watch.Ended && i + 1 >= session.Watch.EndFrame + PanelFrames) break;
         }
         return new ReplayRun(session.Outcome, session.PlayedScene);
     }

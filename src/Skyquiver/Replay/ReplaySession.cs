@@ -42,10 +42,10 @@ public sealed class ReplaySession : IDisposable
         }
         Watch = new ReplayWatch(Engine);
         try { Engine.LoadSceneNow(Program.StartupScene); }
-        catch
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Dispose();
-            throw;
+            throw new StartupFailedException(Engine.SceneFault ?? Engine.DescribeLoadFailure(Program.StartupScene, ex));
         }
     }
 
@@ -63,6 +63,8 @@ public sealed class ReplaySession : IDisposable
         Engine.Frame(FrameTime);
         Frames++;
         if (PlayedScene == null && Engine.ActiveSceneName != Program.StartupScene) PlayedScene = Engine.ActiveSceneName;
+        // The first level's scene did not load: there is nothing to play.
+        if (Program.StartFailed(Engine)) throw new StartupFailedException(Engine.SceneFault!);
         Watch.AfterFrame(Frames);
     }
 

@@ -55,6 +55,30 @@ public class EndingTests
         NoFailures(rig);
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(15)]
+    [InlineData(24)]
+    public void At_a_low_frame_rate_the_arrow_still_hits_the_wall_first(int fps)
+    {
+        // A long frame carries both the arrow and its rider into the wall in one physics step.
+        using var rig = new ArcheryRig(e => ArcheryRig.Wall(e, "Block", new Vector3(0, 0, 12), WallSize));
+        float dt = 1f / fps;
+        for (int i = 0; i < 3 * fps && !rig.Bow.HasArrowInHand(); i++) rig.Step(1, dt);
+        var arrow = rig.Bow.CurrentArrow!;
+        for (int k = 0; rig.Finger.StrokeFrame(k, 0.5f, 0, out var at); k++) rig.Pointer(at, true, dt);
+        rig.Pointer(rig.Finger.DragPoint(0.5f, rig.Finger.Rest), false, dt);
+        Assert.True(arrow.GetComponent<Arrow>()!.IsFlying);
+        for (int i = 0; i < 3 * fps && rig.Level.Controller.IsGame; i++) rig.Step(1, dt);
+        var hit = (SceneObject)arrow.GetComponent<Arrow>()!.Get("_hitParticle")!;
+
+        Assert.True(hit.ActiveSelf, string.Join("\n", rig.Engine.Log.Lines));
+        Assert.Single(rig.Engine.Log.Lines, "Game over arrow touch wall");
+        Assert.DoesNotContain("Game over player touch wall", rig.Engine.Log.Lines);
+        Assert.InRange(hit.Transform.Position.Z, 10.5f, 12.6f);
+    }
+
     [Fact]
     public void The_fall_releases_the_ragdoll_the_bow_the_quiver_and_the_spare_arrows()
     {

@@ -8,11 +8,15 @@ namespace Skyquiver.Tests.Codebase;
 public class CodebaseRulesTests
 {
     // Dependencies point one way: desktop program -> game -> platform. Only the platform sees the physics
-    // engine and only the desktop program sees the window library.
+    // engine and only the desktop program sees the window library; the solver, the test kit and the tests
+    // work through the game's own types.
     public static TheoryData<Type, string[]> Forbidden => new()
     {
         { typeof(GameController), ["Jitter2", "Raylib-cs", "Skyquiver"] },
         { typeof(Engine), ["Raylib-cs", "Skyquiver.Game", "Skyquiver"] },
+        { typeof(Skyquiver.Solver.BeamSearch), ["Jitter2", "Raylib-cs"] },
+        { typeof(Skyquiver.TestKit.HeadlessGame), ["Jitter2", "Raylib-cs"] },
+        { typeof(CodebaseRulesTests), ["Jitter2", "Raylib-cs"] },
     };
 
     [Theory]

@@ -88,8 +88,10 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.StartsWith("outcome=lost coins=1 multiplier=0 frames=", lines[0]);
         Assert.Matches(@"^bench median_frame_ms=\d+\.\d{4} p99_frame_ms=\d+\.\d{4} first_frame_ms=\d+\.\d{2} " +
             @"steady_bytes_per_frame=\d+\.\d allocating_frames=\d+ level_ms=\d+\.\d$", lines[1]);
-        // Any further lines name the steady frames that allocated.
-        Assert.All(lines.Skip(2).Where(l => l.Length > 0), l => Assert.Matches(@"^allocating frame=\d+ bytes=\d+$", l));
+        // Then the steady frames that allocated, and last the sound's figures.
+        var rest = lines.Skip(2).Where(l => l.Length > 0).ToList();
+        Assert.Matches(@"^sound bank_ms=\d+\.\d clips=\d+ mix_median_ms=\d+\.\d{4} mix_steady_bytes_per_frame=\d+\.\d$", rest[^1]);
+        Assert.All(rest.SkipLast(1), l => Assert.Matches(@"^allocating frame=\d+ bytes=\d+$", l));
     }
 
     [Fact]

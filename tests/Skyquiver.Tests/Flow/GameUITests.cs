@@ -39,6 +39,26 @@ public sealed class GameUITests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.1f, 0)]
+    [InlineData(0.1f + 1 / 4096f, 1)]
+    public void TheTapRuleHoldsAtInLevelClocks(float held, int shots)
+    {
+        var level = _world.OpenLevelOnly();
+        level.ControlPanel.SetActive(true);
+        for (int i = 0; i < 300; i++) _world.Engine.Frame(0.1f);
+        // Presses at many clock readings well into a level, where a float clock would round them apart.
+        for (int press = 0; press < 40; press++)
+        {
+            _world.Engine.Frame(0.0937f + press * 0.00131f);
+            _world.Pointer(Finger, true, 1 / 60f);
+            _world.Pointer(Finger, true, 0.0625f);
+            _world.Pointer(Finger, false, held - 0.0625f);
+            _world.Pointer(Finger, false, 1 / 60f);
+        }
+        Assert.Equal(40 * shots, level.Controller.FinishHoldingCount);
+    }
+
+    [Theory]
     [InlineData(192f, false, 1f)]      // 0.2 of the 960-pixel screen
     [InlineData(384f, false, 2f)]      // not clamped
     [InlineData(-96f, false, -0.5f)]

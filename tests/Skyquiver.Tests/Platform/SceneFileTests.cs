@@ -372,10 +372,21 @@ public class SceneFileTests
             .Scene("Two", """{ "objects": [ { "name": "Level2", "components": [ { "type": "Nope" } ] } ] }""");
         var e = f.Engine();
         e.LoadSceneNow("One");
-        e.LoadScene("Two");
-        Assert.Throws<SceneFileException>(() => e.Frame(1 / 60f));
+        string? told = "not told";
+        e.LoadScene("Two", fault => told = fault);
+        e.Frame(1 / 60f);
         Assert.True(Get<SceneObject>(e, "Level1").IsAlive);
         Assert.Equal("One", e.ActiveSceneName);
+        Assert.StartsWith("Scenes/Two.json: Level2: ", e.SceneFault);
+        Assert.Equal(e.SceneFault, told);
+        Assert.Contains(e.SceneFault, e.Log.Lines);
+        Assert.Equal(["Level1"], e.Objects.Select(o => o.Name));
+
+        // A later load that works clears the fault.
+        e.LoadScene("One", fault => told = fault);
+        e.Frame(1 / 60f);
+        Assert.Null(e.SceneFault);
+        Assert.Null(told);
     }
 
     [Theory]
@@ -389,7 +400,12 @@ public class SceneFileTests
     {
         using var f = new SceneFolder().Scene("One", """{ "objects": [] }""");
         var e = f.Engine();
-        Assert.Throws<ArgumentException>(() => e.LoadScene(name));
+        Assert.Throws<ArgumentException>(() => e.LoadSceneNow(name));
+        e.LoadSceneNow("One");
+        e.LoadScene(name);
+        e.Frame(1 / 60f);
+        Assert.Equal("One", e.ActiveSceneName);
+        Assert.Contains("could not be loaded", e.SceneFault);
         Assert.False(f.Library().Contains(name));
         Assert.True(f.Library().Contains("One"));
     }

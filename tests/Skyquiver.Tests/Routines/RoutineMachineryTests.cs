@@ -24,6 +24,26 @@ public class RoutineMachineryTests
     }
 
     [Fact]
+    public void ARoutineOfNoTimeStartedAtAFrameTimeOfZeroAppliesItsTarget()
+    {
+        var rig = new RoutineRig();
+        // The window's first frame may measure no time at all.
+        rig.Engine.Frame(0f);
+        var t = rig.Make().Transform;
+        t.LocalPosition = new Vector3(0, 0, 3);
+        var image = rig.Make<Image>("Image");
+        image.Color = new Colour(1, 1, 1, 1);
+
+        rig.Start(LerpFunctions.LocalLinearMovement(t, new Vector3(1, 2, 3), 0f));
+        rig.Start(LerpFunctions.alphaToZero(image, 0f));
+
+        Assert.Equal(new Vector3(1, 2, 3), t.LocalPosition);
+        Assert.Equal(0f, image.Color.A);
+        rig.RunOut();
+        Assert.Equal(new Vector3(1, 2, 3), t.LocalPosition);
+    }
+
+    [Fact]
     public void DeactivateOfADestroyedObjectEndsQuietly()
     {
         using var rig = new RoutineRig();

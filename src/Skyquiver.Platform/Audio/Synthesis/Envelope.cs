@@ -8,5 +8,5 @@ namespace Skyquiver.Platform.Audio;
 public readonly record struct Envelope(float Attack, float Decay, float Release = 0.005f)
 {
     /// <summary>Steps through the envelope one sample at a time, with no per-sample exponentials.</summary>
-    public EnvelopeRun Begin(float length) => new(this, length);
+    public EnvelopeRun Begin(float length, int rate) => new(this, length, rate);
 }

@@ -8,12 +8,12 @@ public struct EnvelopeRun
     float _decay;
     int _i;
 
-    public EnvelopeRun(Envelope env, float length)
+    public EnvelopeRun(Envelope env, float length, int rate)
     {
-        _length = (int)(length * Synth.Rate);
-        _attack = (int)(env.Attack * Synth.Rate);
-        _releaseStart = _length - Math.Max(1, (int)(env.Release * Synth.Rate));
-        _fall = env.Decay > 0f ? MathF.Exp(-1f / (env.Decay * Synth.Rate)) : 1f;
+        _length = (int)(length * rate);
+        _attack = (int)(env.Attack * rate);
+        _releaseStart = _length - Math.Max(1, (int)(env.Release * rate));
+        _fall = env.Decay > 0f ? MathF.Exp(-1f / (env.Decay * rate)) : 1f;
         _decay = 1f;
         _i = 0;
     }

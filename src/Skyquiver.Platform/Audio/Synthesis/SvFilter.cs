@@ -6,9 +6,9 @@ public struct SvFilter
     float _ic1, _ic2;
     float _a1, _a2, _a3, _k;
 
-    public void Tune(float cutoff, float q)
+    public void Tune(float cutoff, float q, int rate)
     {
-        float g = MathF.Tan(MathF.PI * Math.Clamp(cutoff, 10f, Mixer.SampleRate * 0.45f) / Mixer.SampleRate);
+        float g = MathF.Tan(MathF.PI * Math.Clamp(cutoff, 10f, rate * 0.45f) / rate);
         _k = 1f / Math.Max(0.1f, q);
         _a1 = 1f / (1f + g * (g + _k));
         _a2 = g * _a1;

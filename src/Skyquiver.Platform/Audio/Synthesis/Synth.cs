@@ -9,7 +9,6 @@ namespace Skyquiver.Platform.Audio;
 /// </summary>
 public sealed class Synth
 {
-    public const int Rate = Mixer.SampleRate;
     const int TableSize = 4096;
     static readonly float[] SineTable = BuildSine();
 
@@ -17,13 +16,16 @@ public sealed class Synth
     readonly bool _loop;
     uint _noise;
 
-    public Synth(float seconds, bool loop = false, uint seed = 1)
+    /// <param name="rate">Samples per second: half the mixer's rate is plenty for a sound with nothing above 5 kHz, at half the work.</param>
+    public Synth(float seconds, bool loop = false, uint seed = 1, int rate = Mixer.SampleRate)
     {
+        Rate = rate;
         _s = new float[Math.Max(1, (int)(seconds * Rate))];
         _loop = loop;
         _noise = seed == 0 ? 1u : seed;
     }
 
+    public int Rate { get; }
     public float Length => _s.Length / (float)Rate;
     public float[] Samples => _s;
 
@@ -33,7 +35,7 @@ public sealed class Synth
         float vibratoHz = 0f, float vibratoDepth = 0f)
     {
         int j = Start(at), n = (int)(length * Rate);
-        var e = env.Begin(length);
+        var e = env.Begin(length, Rate);
         float glide = (float)Math.Pow(to / from, 1.0 / Math.Max(1, n));
         float dt = from / Rate, phase = 0f;
         float vibPhase = 0f, vibStep = vibratoHz / Rate;
@@ -59,8 +61,11 @@ public sealed class Synth
     {
         int period = Math.Max(2, (int)(Rate / freq));
         var line = new float[period];
-        for (int i = 0; i < period; i++) line[i] = NextNoise();
+        // Softened noise for the first pass round the string: a raw one clicks.
+        float soft = 0f;
+        for (int i = 0; i < period; i++) line[i] = soft = 0.5f * (soft + NextNoise());
         int j = Start(at), n = (int)(length * Rate);
+        int rise = Rate / 1000, fall = Math.Min(n / 2, Rate / 30);
         float prev = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -69,8 +74,8 @@ public sealed class Synth
             float y = fade * (bright * x + (1f - bright) * 0.5f * (x + prev));
             prev = x;
             line[k] = y;
-            float tail = n - i < 220 ? (n - i) / 220f : 1f;
-            Add(ref j, amp * x * tail);
+            float edge = i < rise ? i / (float)rise : n - i < fall ? (n - i) / (float)fall : 1f;
+            Add(ref j, amp * x * edge);
         }
     }
 
@@ -80,13 +85,13 @@ public sealed class Synth
     {
         int j = Start(at), n = (int)(length * Rate);
         var filter = new SvFilter();
-        var e = env.Begin(length);
+        var e = env.Begin(length, Rate);
         double glide = Math.Pow(to / from, 32.0 / Math.Max(1, n)), cutoff = from;
         for (int i = 0; i < n; i++)
         {
             if ((i & 31) == 0)
             {
-                filter.Tune((float)cutoff, q);
+                filter.Tune((float)cutoff, q, Rate);
                 cutoff *= glide;
             }
             Add(ref j, amp * e.Next() * filter.Next(NextNoise(), kind));
@@ -98,7 +103,7 @@ public sealed class Synth
     public void Filter(FilterKind kind, float cutoff, float q = 0.7f)
     {
         var f = new SvFilter();
-        f.Tune(cutoff, q);
+        f.Tune(cutoff, q, Rate);
         // A loop's filter first runs over its last tenth of a second, so it has settled by the seam.
         if (_loop)
             for (int i = Math.Max(0, _s.Length - Rate / 10); i < _s.Length; i++) f.Next(_s[i], kind);
@@ -124,7 +129,7 @@ public sealed class Synth
         for (int i = 0; i < _s.Length; i++) _s[i] *= g;
     }
 
-    public AudioClip ToClip(string name) => new(name, _s);
+    public AudioClip ToClip(string name) => new(name, _s, Rate);
 
     public float NextNoise()
     {

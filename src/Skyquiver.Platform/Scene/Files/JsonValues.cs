@@ -9,13 +9,22 @@ static class JsonValues
 {
     public static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"\"{v.GetString()}\"",
+        JsonValueKind.String => $"\"{SceneErrors.Quote(v.GetString()!)}\"",
         JsonValueKind.Array => "an array",
         JsonValueKind.Object => "an object",
         JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
         JsonValueKind.Null => "null",
-        _ => v.GetRawText(),
+        _ => SceneErrors.Quote(v.GetRawText()),
     };
+
+    /// <summary>A number that a float holds without becoming infinite (1e39 does not).</summary>
+    public static bool TryFloat(JsonElement e, out float f)
+    {
+        f = 0f;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d)) return false;
+        f = (float)d;
+        return float.IsFinite(f);
+    }
 
     public static float[]? Floats(JsonElement v, int count, out string? error)
     {
@@ -26,12 +35,14 @@ static class JsonValues
             int i = 0;
             foreach (var e in v.EnumerateArray())
             {
-                if (e.ValueKind != JsonValueKind.Number) break;
-                r[i++] = (float)e.GetDouble();
+                if (!TryFloat(e, out r[i])) break;
+                i++;
             }
             if (i == count) return r;
         }
-        error = $"expected an array of {count} numbers, got {Describe(v)}";
+        error = NonFinite(v) is { } big
+            ? $"expected an array of {count} finite numbers, got {big} (too large for a float)"
+            : $"expected an array of {count} numbers, got {Describe(v)}";
         return null;
     }
 
@@ -45,9 +56,14 @@ static class JsonValues
     public static Vector3? Scale(JsonElement v, out string? error)
     {
         error = null;
-        if (v.ValueKind == JsonValueKind.Number) return new Vector3((float)v.GetDouble());
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            if (TryFloat(v, out float f)) return new Vector3(f);
+            error = $"expected a finite number, got {Describe(v)} (too large for a float)";
+            return null;
+        }
         var s = Vector3(v, out error);
-        if (s == null) error = $"expected a number or an array of 3 numbers, got {Describe(v)}";
+        if (s == null && NonFinite(v) == null) error = $"expected a number or an array of 3 numbers, got {Describe(v)}";
         return s;
     }
 
@@ -88,8 +104,19 @@ static class JsonValues
 
     public static float? Number(JsonElement v, out string? error)
     {
-        error = v.ValueKind == JsonValueKind.Number ? null : $"expected a number, got {Describe(v)}";
-        return error == null ? (float)v.GetDouble() : null;
+        error = TryFloat(v, out float f) ? null
+            : v.ValueKind == JsonValueKind.Number ? $"expected a finite number, got {Describe(v)} (too large for a float)"
+            : $"expected a number, got {Describe(v)}";
+        return error == null ? f : null;
+    }
+
+    /// <summary>The first number of an array that no float holds, as written; null if there is none.</summary>
+    static string? NonFinite(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Array) return null;
+        foreach (var e in v.EnumerateArray())
+            if (e.ValueKind == JsonValueKind.Number && !TryFloat(e, out _)) return Describe(e);
+        return null;
     }
 
     /// <summary>The members of an object in file order; a key written twice is reported.</summary>

@@ -39,8 +39,12 @@ sealed class SceneBuild
                     }
                 }
             foreach (var comp in build._components.Values)
+            {
                 if (comp is ISceneChecked check && check.CheckScene() is { } problem)
                     errors.Add(file, PathOf(comp.SceneObject, parent), comp.GetType().Name, problem);
+                if (comp is Collider collider && collider.CheckSize(ScaleWithin(collider.Transform, parent)) is { } size)
+                    errors.Add(file, PathOf(comp.SceneObject, parent), comp.GetType().Name, size);
+            }
             if (errors.Count > 0)
             {
                 // Nothing of a rejected build may run, not even a destroy step.
@@ -63,6 +67,14 @@ sealed class SceneBuild
         foreach (var c in node.Components) _components[c] = o.AddComponent(ComponentTypes.Create(c.Type));
         foreach (var child in node.Children) CreateObject(engine, child, o.Transform);
         return o;
+    }
+
+    /// <summary>The scale the build gives an object (a copy's parent may be mid-animation; that is not the file's doing).</summary>
+    static System.Numerics.Vector3 ScaleWithin(Transform t, Transform? buildParent)
+    {
+        var scale = System.Numerics.Vector3.One;
+        for (; t != null && t != buildParent; t = t.Parent!) scale *= t.LocalScale;
+        return scale;
     }
 
     static string PathOf(SceneObject o, Transform? buildParent)

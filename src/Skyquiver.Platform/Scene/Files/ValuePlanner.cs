@@ -33,7 +33,7 @@ sealed class ValuePlanner(SceneLibrary library, ComponentTypes types, SceneError
         else if (type == typeof(int)) constant = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : Err(out err, $"expected a whole number, got {JsonValues.Describe(v)}");
         else if (type == typeof(long)) constant = v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? l : Err(out err, $"expected a whole number, got {JsonValues.Describe(v)}");
         else if (type == typeof(float)) constant = JsonValues.Number(v, out err);
-        else if (type == typeof(double)) constant = v.ValueKind == JsonValueKind.Number ? v.GetDouble() : Err(out err, $"expected a number, got {JsonValues.Describe(v)}");
+        else if (type == typeof(double)) constant = v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d) ? d : Err(out err, $"expected a finite number, got {JsonValues.Describe(v)}");
         else if (type == typeof(string)) constant = JsonValues.String(v, out err);
         else if (type.IsEnum) constant = EnumValue(type, v, out err);
         else if (type == typeof(Vector2)) constant = JsonValues.Floats(v, 2, out err) is { } f2 ? new Vector2(f2[0], f2[1]) : null;

@@ -1,0 +1,72 @@
+using Skyquiver.Desktop.Replay;
+using Skyquiver.Game.Flow;
+using Skyquiver.Game.Sounds;
+using Skyquiver.Platform;
+using Skyquiver.Platform.Audio;
+using Skyquiver.Platform.Services;
+
+namespace Skyquiver.Tests.Audio;
+
+/// <summary>
+/// A shipped level's stored replay played with the game's sounds and rendered offline as --audio-out does:
+/// what was played (and in which frame), the frames of the shots (the light haptic tap), and the track.
+/// </summary>
+sealed class ReplayedSound
+{
+    public const int SamplesPerFrame = Mixer.SampleRate / 60;
+
+    public required IReadOnlyList<SoundPlay> Played { get; init; }
+    public required IReadOnlyList<int> ShotFrames { get; init; }
+    public required OfflineTrack Track { get; init; }
+    public required Mixer Mixer { get; init; }
+    public required int Frames { get; init; }
+
+    public static string StoredPath(string level) => Path.Combine(AppContext.BaseDirectory, "Replays", level + ".replay");
+
+    /// <param name="soundOff">"Sound" is switched off before the first frame.</param>
+    public static ReplayedSound Play(string level, bool soundOff = false)
+    {
+        var file = ReplayFile.Load(StoredPath(level));
+        var shots = new List<int>();
+        OfflineTrack? track = null;
+        Engine? engine = null;
+        int lights = 0;
+        using (var session = new ReplaySession(file, new SceneLibrary([typeof(GameController).Assembly]), useDataFolder: false, clips: SoundBank.Shared))
+        {
+            engine = session.Engine;
+            if (soundOff) engine.Audio.SoundOn = false;
+            track = new OfflineTrack(engine.Audio.Mixer);
+            for (int i = 0; i < file.Frames.Count; i++)
+            {
+                session.Step(file.Frames[i]);
+                track.AdvanceTo(engine.ClockPrecise);
+                int now = engine.Haptics.Played.Count(h => h == HapticKind.Light);
+                if (now > lights) shots.Add(engine.FrameCount);
+                lights = now;
+            }
+        }
+        // The session has torn the scene down: what still rings dies away.
+        track.Tail(ReplayCommand.TailSeconds);
+        return new ReplayedSound
+        {
+            Played = engine.Audio.Played.ToList(),
+            ShotFrames = shots,
+            Track = track,
+            Mixer = engine.Audio.Mixer,
+            Frames = file.Frames.Count,
+        };
+    }
+
+    public IEnumerable<SoundPlay> Of(string clip) => Played.Where(p => p.Clip == clip);
+
+    /// <summary>The loudest sample (either channel) from the given frame for the given number of frames.</summary>
+    public float PeakAfter(int frame, int frames)
+    {
+        var s = Track.Samples;
+        int from = Math.Min(s.Length, frame * SamplesPerFrame * Mixer.Channels);
+        int to = Math.Min(s.Length, from + frames * SamplesPerFrame * Mixer.Channels);
+        float peak = 0f;
+        for (int i = from; i < to; i++) peak = MathF.Max(peak, MathF.Abs(s[i]));
+        return peak;
+    }
+}

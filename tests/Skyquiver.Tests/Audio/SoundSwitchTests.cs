@@ -1,0 +1,96 @@
+using Skyquiver.Game.Sounds;
+using Skyquiver.Platform;
+using Skyquiver.Platform.Audio;
+
+namespace Skyquiver.Tests.Audio;
+
+/// <summary>The player's "Sound" switch: stored, it mutes everything at once and brings the music back.</summary>
+public sealed class SoundSwitchTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "sq-sound-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+
+    Engine NewEngine() => new(new EngineOptions { DataDir = _dir, Clips = SoundBank.Shared });
+
+    static AudioSource Source(Engine engine, string clip, bool loop = false)
+    {
+        var s = new SceneObject(engine, clip).AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Loop = loop;
+        return s;
+    }
+
+    static float Peak(Mixer mixer, float seconds)
+    {
+        var buffer = new float[(int)(seconds * Mixer.SampleRate) * Mixer.Channels];
+        mixer.Render(buffer);
+        float peak = 0f;
+        foreach (float x in buffer) peak = MathF.Max(peak, MathF.Abs(x));
+        return peak;
+    }
+
+    [Fact]
+    public void SwitchingSoundOffIsStoredMutesAtOnceAndSwitchingItOnBringsTheMusicBack()
+    {
+        var engine = NewEngine();
+        Assert.True(engine.Audio.SoundOn);
+        var music = Source(engine, "music", loop: true);
+        music.Play();
+        engine.Frame(1 / 60f);
+        Assert.True(Peak(engine.Audio.Mixer, 0.5f) > 0.01f);
+
+        engine.Audio.SoundOn = false;
+        Assert.Equal(0, engine.Settings.GetInt("Sound"));
+        Peak(engine.Audio.Mixer, 0.2f);   // the fade down
+        Source(engine, "coin").Play();
+        engine.Frame(1 / 60f);
+        Assert.Equal(0f, Peak(engine.Audio.Mixer, 0.5f));
+        Assert.DoesNotContain(engine.Audio.Played, p => p.Clip == "coin");
+
+        engine.Audio.SoundOn = true;
+        Assert.Equal(1, engine.Settings.GetInt("Sound"));
+        Assert.True(Peak(engine.Audio.Mixer, 0.5f) > 0.01f, "the music plays on");
+        Assert.True(music.IsPlaying);
+
+        // Stored: the next launch starts silent.
+        engine.Audio.SoundOn = false;
+        var next = NewEngine();
+        Assert.False(next.Audio.SoundOn);
+        Source(next, "music", loop: true).Play();
+        Assert.Equal(0f, Peak(next.Audio.Mixer, 0.2f));
+    }
+
+    [Fact]
+    public void AOneShotPlaysForItsClipsLengthAtItsPitchAndALoopUntilStopped()
+    {
+        var engine = NewEngine();
+        var coin = Source(engine, "coin");
+        double length = SoundBank.Shared.Find("coin")!.Duration;
+        coin.Pitch = 2f;
+        coin.Play();
+        int frames = 0;
+        while (coin.IsPlaying && frames < 600)
+        {
+            engine.Frame(1 / 60f);
+            frames++;
+        }
+        Assert.InRange(frames / 60.0, length / 2 - 0.02, length / 2 + 0.02);
+
+        var wind = Source(engine, "wind", loop: true);
+        wind.Play();
+        for (int i = 0; i < 300; i++) engine.Frame(1 / 60f);
+        Assert.True(wind.IsPlaying);
+        Assert.Equal(1, engine.Audio.SoundingCount);
+        wind.SceneObject.Destroy();
+        engine.Frame(1 / 60f);
+        Assert.Equal(0, engine.Audio.SoundingCount);
+        // The mixer (nothing pulled from it yet) plays the coin out, then the wind's fade.
+        Peak(engine.Audio.Mixer, 1f);
+        Assert.Equal(0, engine.Audio.Mixer.SoundingCount);
+    }
+}
