@@ -55,6 +55,8 @@ public sealed class Transform
     Transform? _worldParent;
     int _worldParentVersion;
     int _worldVersion;
+    Quaternion _rotation;
+    int _rotationOf = -1;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -69,7 +71,17 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _parent == null ? LocalRotation : Quaternion.Normalize(_parent.Rotation * LocalRotation);
+        get
+        {
+            if (_parent == null) return LocalRotation;
+            int version = Refresh();
+            if (_rotationOf != version)
+            {
+                _rotation = Quaternion.Normalize(_parent.Rotation * LocalRotation);
+                _rotationOf = version;
+            }
+            return _rotation;
+        }
         set => LocalRotation = _parent == null
             ? value
             : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
@@ -107,6 +119,9 @@ public sealed class Transform
             return _world;
         }
     }
+
+    /// <summary>Changes whenever the world pose may have changed (this object's or any parent's pose, or its parent).</summary>
+    internal int WorldVersion => Refresh();
 
     /// <summary>Brings the kept world matrix up to date; returns a counter that changes whenever it does.</summary>
     int Refresh()
