@@ -27,6 +27,17 @@ public sealed class CommandLine
                               recorded level and money in a fresh temporary data folder
           --audio-out FILE    with --replay: write the run's whole sound track to a 16-bit WAV
                               (44100 Hz stereo), rendered without a sound device
+          --window            with --replay: play the recording in the window at its recorded
+                              pace (Space pauses, Right steps one frame, + and - change the
+                              speed) and print its outcome as headless does
+          --scenes DIR        play from another scenes folder (a copy of src/Skyquiver.Game/Scenes
+                              with Startup.json and Templates/: a level being made, a level pack)
+          --level N           open level N as if it were the stored level; nothing is stored
+                              until CLAIM
+          --watch             reload the open level when its file or a template it uses changes;
+                              a broken edit shows the loader's message and keeps the last good scene
+          --check             load every scene and template of the scenes folder, print every
+                              fault (file, object path, field) and exit 1 if there is any
           --demo              show the built-in demo scene
           --debug-keys        in the window, W ends the run as a win (12 coins, x3) and L as a loss
           --verbose           also echo the game's log lines here (they always go to skyquiver.log)
@@ -42,6 +53,7 @@ public sealed class CommandLine
           Esc, P      pause: Resume, Restart level, Settings (sound, vibration, fullscreen), Quit;
                       Esc again resumes
           F11, Alt+Enter  fullscreen on or off
+          M           sound off or on
         """;
 
     public const int BenchFrames = 600;
@@ -61,6 +73,14 @@ public sealed class CommandLine
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
     public string? AudioOut { get; private set; }
+    /// <summary>With --replay: in the window, at the recorded pace.</summary>
+    public bool Window { get; private set; }
+    /// <summary>The scenes folder to play from; null for the game's own.</summary>
+    public string? Scenes { get; private set; }
+    /// <summary>The level to open, as if stored; nothing is stored until a claim.</summary>
+    public int? Level { get; private set; }
+    public bool Watch { get; private set; }
+    public bool Check { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
     bool SeedGiven { get; set; }
@@ -88,6 +108,17 @@ public sealed class CommandLine
                 case "--record": o.Record = o.Value(args, ref i); break;
                 case "--replay": o.Replay = o.Value(args, ref i); break;
                 case "--audio-out": o.AudioOut = o.Value(args, ref i); break;
+                case "--window": o.Window = true; break;
+                case "--scenes": o.Scenes = o.Value(args, ref i); break;
+                case "--watch": o.Watch = true; break;
+                case "--check": o.Check = true; break;
+                case "--level":
+                    if (o.Int(args, ref i) is int level)
+                    {
+                        if (level < 1) o.Error = "--level needs a whole number of at least 1.";
+                        else o.Level = level;
+                    }
+                    break;
                 case "--frames":
                     if (o.Int(args, ref i) is int n)
                     {
@@ -108,6 +139,7 @@ public sealed class CommandLine
             }
         }
         if (o.Error != null || o.Help) return o;
+        if ((o.Error = DesignerConflict(o)) != null) return o;
 
         if (o.BenchWindow)
         {
@@ -128,9 +160,30 @@ public sealed class CommandLine
         else if (o.Replay != null)
             o.Error = ReplayConflict(o, dataDir);
         if (o.Error != null) return o;
-        if (o.Bench || o.Replay != null) o.Headless = true;
+        if (o.Bench || o.Replay != null && !o.Window) o.Headless = true;
         o.DataDir = dataDir ?? DefaultDataDir(env);
         return o;
+    }
+
+    /// <summary>The designer's options: what each of them can go with.</summary>
+    static string? DesignerConflict(CommandLine o)
+    {
+        if (o.Window && (o.Replay == null || o.BenchWindow))
+            return o.Replay == null ? "--window is for --replay: the game plays in the window already." : "--window and --bench-window cannot be used together.";
+        if (o.Window && (o.Headless || o.Bench || o.AudioOut != null))
+            return "--window plays the recording in the window, so it cannot be used with --headless, --bench or --audio-out.";
+        if (o.Check)
+        {
+            string? other = o.Replay != null ? "--replay" : o.Record != null ? "--record" : o.Bench ? "--bench" : o.Demo ? "--demo"
+                : o.Level != null ? "--level" : o.Watch ? "--watch" : o.Screenshot != null ? "--screenshot" : null;
+            return other == null ? null : $"--check only checks the scenes folder, so it cannot be used with {other}.";
+        }
+        if (o.Level != null && (o.Replay != null || o.Demo))
+            return o.Demo ? "--level cannot be used with --demo." : "--level cannot be used with --replay: the recording decides it.";
+        if (o.Watch && (o.Replay != null || o.Bench || o.Demo || o.BenchWindow))
+            return "--watch is for playing a level, so it cannot be used with --replay, --bench or --demo.";
+        if (o.Scenes != null && o.Demo) return "--scenes cannot be used with --demo.";
+        return null;
     }
 
     /// <summary>A replay decides its own seed, data and length, and runs without the window.</summary>

@@ -25,6 +25,10 @@ public static unsafe class DesktopWindow
         Raylib.InitWindow(WindowKeeper.DefaultWidth, WindowKeeper.DefaultHeight, "Skyquiver");
         var window = new WindowKeeper(options.DataDir, engine.Log);
         window.Restore();
+        // The sky at once, while fonts, shaders and meshes load, rather than a black window.
+        Raylib.BeginDrawing();
+        SceneRenderer.DrawSky(null, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
         Raylib.SetTargetFPS(60);
         // Esc pauses; the window closes from the pause menu's Quit or the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -32,6 +36,7 @@ public static unsafe class DesktopWindow
         var dpi = Raylib.GetWindowScaleDPI();
         engine.Log.Write($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, display scale {dpi.X:0.##}");
         var loop = new PlayLoop(engine, recorder, window.Fullscreen);
+        var watch = options.Watch && engine.Scenes is SceneLibrary library ? new SceneWatch(engine, library) : null;
         int result = 0;
         var texts = new Utf8Cache();
         using (var audio = DesktopAudio.Open(engine))
@@ -39,16 +44,21 @@ public static unsafe class DesktopWindow
         using (var textures = new TextureCache(AssetPath.Root, engine.Log))
         using (var scene = new SceneRenderer(fonts, texts))
         {
+            // Opening the audio device sets raylib's own messages back; the terminal stays quiet.
+            Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
             var canvas = new CanvasRenderer(fonts, texts, textures);
             var menu = new MenuRenderer(fonts, texts);
+            var faults = new FaultRenderer(fonts, texts);
             bool saved = false;
             for (int frame = 1; !Raylib.WindowShouldClose() && !loop.QuitRequested; frame++)
             {
                 engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 var devices = ReadDevices(engine.Screen);
                 if (options.DebugKeys && !loop.Paused) FeedDebugKeys(engine);
+                watch?.Tick();
                 loop.Tick(devices, Raylib.GetFrameTime());
                 window.Follow(loop.Fullscreen);
+                audio.SetPaused(loop.Paused);
                 if (Program.StartFailed(engine))
                 {
                     result = Program.StartFailedExit(errors);
@@ -57,7 +67,7 @@ public static unsafe class DesktopWindow
                 }
 
                 Raylib.BeginDrawing();
-                DrawFrame(engine, loop, scene, canvas, menu);
+                DrawFrame(engine, loop, scene, canvas, menu, faults);
                 bool last = options.Frames is int n && frame >= n;
                 if (last && options.Screenshot != null)
                 {
@@ -71,7 +81,7 @@ public static unsafe class DesktopWindow
             if (options.Screenshot != null && !saved)
             {
                 Raylib.BeginDrawing();
-                DrawFrame(engine, loop, scene, canvas, menu);
+                DrawFrame(engine, loop, scene, canvas, menu, faults);
                 result = SaveScreenshot(options.Screenshot, engine);
                 Raylib.EndDrawing();
             }
@@ -83,12 +93,13 @@ public static unsafe class DesktopWindow
         return result;
     }
 
-    static void DrawFrame(Engine engine, PlayLoop loop, SceneRenderer scene, CanvasRenderer canvas, MenuRenderer menu)
+    static void DrawFrame(Engine engine, PlayLoop loop, SceneRenderer scene, CanvasRenderer canvas, MenuRenderer menu, FaultRenderer faults)
     {
         // The paused frame is frozen, flash and shake included; with vibration off there are none.
         var haptic = loop.VibrateOn && !loop.Paused ? HapticFeedback.At(engine.Haptics, engine.ClockPrecise) : HapticEffect.None;
         DrawScene(engine, scene, canvas, haptic);
         if (loop.Paused) menu.Draw(loop, engine.Screen);
+        faults.Draw(engine);
     }
 
     /// <summary>The game's picture alone, haptics shown; for a window that has no play loop.</summary>
@@ -100,11 +111,30 @@ public static unsafe class DesktopWindow
         int w = engine.Screen.Width, h = engine.Screen.Height;
         Raylib.ClearBackground(Color.Black);
         InFramebufferPixels();
+        // A scene built at the end of this frame has not run its start steps: its labels still hold
+        // their designed texts. Its sky stands in for one frame.
+        if (engine.SceneBuiltFrame == engine.FrameCount && engine.FrameCount > 0)
+        {
+            SceneRenderer.DrawLoading(engine, w, h);
+            return;
+        }
         scene.Draw(engine, w, h, haptic.Shake);
         // The 3D pass puts raylib's display scale back; the flat parts are drawn in framebuffer pixels too.
         InFramebufferPixels();
+        // Under the screen interface, never over it.
+        if (haptic.Flash.A > 0f) DrawEdgeGlow(w, h, Rendering.Convert.ToColor(haptic.Flash));
         canvas.Draw(engine);
-        if (haptic.Flash.A > 0f) Raylib.DrawRectangle(0, 0, w, h, Rendering.Convert.ToColor(haptic.Flash));
+    }
+
+    /// <summary>A thin glow along the window's edges, fading inwards: felt at a glance, covering nothing.</summary>
+    static void DrawEdgeGlow(int w, int h, Color colour)
+    {
+        int band = Math.Max(4, Math.Min(w, h) / 18);
+        var clear = colour with { A = 0 };
+        Raylib.DrawRectangleGradientV(0, 0, w, band, colour, clear);
+        Raylib.DrawRectangleGradientV(0, h - band, w, band, clear, colour);
+        Raylib.DrawRectangleGradientH(0, 0, band, h, colour, clear);
+        Raylib.DrawRectangleGradientH(w - band, 0, band, h, clear, colour);
     }
 
     static void InFramebufferPixels()

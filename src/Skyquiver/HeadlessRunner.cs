@@ -9,10 +9,12 @@ public static class HeadlessRunner
     public const float FrameTime = 1f / 60f;
 
     /// <summary>Runs the given number of frames, or until stopped when none is given.</summary>
-    public static int Run(Engine engine, int? frames, TextWriter errors)
+    /// <param name="watch">Given with --watch: looks for edited scene files before every frame.</param>
+    public static int Run(Engine engine, int? frames, TextWriter errors, SceneWatch? watch = null)
     {
         for (long i = 0; frames == null || i < frames; i++)
         {
+            watch?.Tick();
             engine.Frame(FrameTime);
             if (Program.StartFailed(engine)) return Program.StartFailedExit(errors);
         }

@@ -27,8 +27,22 @@ public static class Program
             output.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // The sounds draw on worker threads while the scenes load and the window opens.
+        _ = SoundBank.Shared;
 
+        if (options.Scenes != null && !Directory.Exists(options.Scenes))
+        {
+            errors.WriteLine($"skyquiver: --scenes: there is no folder '{options.Scenes}'");
+            return 2;
+        }
+        if (options.Check)
+        {
+            if ((scenes ?? CreateScenes)(options) is SceneLibrary library) return CheckCommand.Run(library, output, errors);
+            errors.WriteLine("skyquiver: --check needs scene files");
+            return 2;
+        }
         if (options.BenchWindow) return Bench.WindowBench.Run(options, (scenes ?? CreateScenes)(options), output, errors);
+        if (options.Replay != null && options.Window) return ReplayWindow.Run(options, (scenes ?? CreateScenes)(options), output, errors);
         if (options.Replay != null) return ReplayCommand.Run(options, (scenes ?? CreateScenes)(options), output, errors);
 
         Engine engine;
@@ -50,6 +64,8 @@ public static class Program
             errors.WriteLine($"skyquiver: {ex.Message}");
             return 1;
         }
+        // The level to open, read as if stored; the file keeps its own until a claim stores the next.
+        if (options.Level is int level) engine.Settings.Assume("Level", level);
         try
         {
             engine.LoadSceneNow(StartupScene);
@@ -62,7 +78,9 @@ public static class Program
         }
 
         if (options.Bench) return HeadlessRunner.Bench(engine, options.Frames ?? CommandLine.BenchFrames, output, errors);
-        if (options.Headless) return HeadlessRunner.Run(engine, options.Frames, errors);
+        if (options.Headless)
+            return HeadlessRunner.Run(engine, options.Frames, errors,
+                options.Watch && engine.Scenes is SceneLibrary library ? new SceneWatch(engine, library) : null);
         if (options.Record == null) return DesktopWindow.Run(engine, options, errors);
 
         Recorder recorder;
@@ -91,6 +109,6 @@ public static class Program
     static ISceneSource CreateScenes(CommandLine options)
     {
         if (options.Demo) return new DemoScene();
-        return new SceneLibrary(new[] { typeof(Skyquiver.Game.Flow.GameController).Assembly });
+        return new SceneLibrary(new[] { typeof(Skyquiver.Game.Flow.GameController).Assembly }, options.Scenes);
     }
 }

@@ -47,7 +47,7 @@ public static class WindowStateFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log.Write($"Window file {path} could not be written: {ex.Message}");
+            log.Fault($"Window file {path} could not be written: {ex.Message}");
         }
     }
 }

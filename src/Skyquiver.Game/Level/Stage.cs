@@ -58,6 +58,7 @@ public sealed class Stage : Component
     protected override void OnTriggerEntry(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player")) return;
+        bool first = !_cellPart.ActiveSelf;
         _wholePart.SetActive(false);
         _cellPart.SetActive(true);
         for (int i = 0; i < _cellRb.Count; i++)
@@ -73,7 +74,7 @@ public sealed class Stage : Component
             StartRoutine(LerpFunctions.Deactivate(rb.SceneObject, 2f));
         }
         _holder.SetFinishPoint(_finishPoint, _multiplier);
-        if (_chime != null)
+        if (first && _chime != null)
         {
             // A whole tone higher for each step of the multiplier.
             _chime.Pitch = MathF.Pow(2f, 2f * (_multiplier - 2) / 12f);

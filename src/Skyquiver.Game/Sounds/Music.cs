@@ -51,8 +51,8 @@ public static class Music
             int n = Melody[bar][i];
             if (n < 0) continue;
             float f = Hz(n), t = at + i * Beat / 2;
-            s.Tone(t, 0.9f, f, f, Wave.Sine, 0.12f, Bell);
-            s.Tone(t, 0.5f, 2 * f, 2 * f, Wave.Sine, 0.03f, Bell);
+            s.Tone(t, 0.7f, f, f, Wave.Sine, 0.12f, Bell);
+            s.Tone(t, 0.35f, 2 * f, 2 * f, Wave.Sine, 0.03f, Bell);
         }
         return s;
     }

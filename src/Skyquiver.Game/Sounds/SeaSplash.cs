@@ -3,7 +3,10 @@ using Skyquiver.Platform;
 
 namespace Skyquiver.Game.Sounds;
 
-/// <summary>A splash when the archer's body goes down through the sea's surface (this object's height).</summary>
+/// <summary>
+/// A splash when the archer's body comes down to this object's height: a little above the sea's top, as a
+/// body lying on the water has its middle there.
+/// </summary>
 public sealed class SeaSplash : Component
 {
     AudioSource _sound = null!;

@@ -12,7 +12,7 @@ public static class SoundRecipes
         ("coin", Coin), ("gate_plus", GatePlus), ("gate_minus", GateMinus), ("shatter", Shatter),
         ("multiplier", Multiplier), ("stand_arrival", StandArrival), ("wall_hit", WallHit),
         ("ragdoll_bump", RagdollBump), ("splash", Splash), ("win", Win), ("lose", Lose),
-        ("button", Button),
+        ("button", Button), ("crate_break", CrateBreak),
     ];
 
     static readonly Envelope Tick = new(0.0005f, 0.004f, 0.002f);
@@ -33,7 +33,7 @@ public static class SoundRecipes
             t += 0.034f - 0.02f * t + 0.006f * s.Random();
         }
         s.Filter(FilterKind.HighPass, 180f);
-        s.Normalize(0.55f);
+        s.Normalize(0.7f);
         return s.ToClip("bow_draw");
     }
 
@@ -50,11 +50,11 @@ public static class SoundRecipes
     // The string snaps back (a low pluck with a quick bend) and the arrow leaves with a falling whoosh.
     static AudioClip Release()
     {
-        var s = new Synth(0.7f, seed: 13);
-        s.Pluck(0f, 0.6f, 98f, 0.8f, 0.6f, 0.99f);
+        var s = new Synth(0.55f, seed: 13);
+        s.Pluck(0f, 0.5f, 98f, 0.8f, 0.6f, 0.975f);
         s.Tone(0f, 0.09f, 330f, 120f, Wave.Sine, 0.5f, new Envelope(0.001f, 0.03f));
         s.Noise(0.005f, 0.45f, 0.9f, new Envelope(0.03f, 0.12f, 0.08f), FilterKind.BandPass, 2600f, 500f, 1.2f);
-        s.Normalize(0.8f);
+        s.Normalize(0.7f);
         return s.ToClip("release");
     }
 
@@ -111,7 +111,7 @@ public static class SoundRecipes
     // Glass: a sharp crash of bright noise, then a rain of small high pings.
     static AudioClip Shatter()
     {
-        var s = new Synth(0.9f, seed: 15);
+        var s = new Synth(0.65f, seed: 15);
         s.Noise(0f, 0.3f, 0.8f, new Envelope(0.001f, 0.05f, 0.05f), FilterKind.HighPass, 3000f, 2000f, 0.8f);
         s.Noise(0f, 0.12f, 0.5f, new Envelope(0.001f, 0.02f), FilterKind.BandPass, 1200f, 800f, 1f);
         for (int i = 0; i < 28; i++)
@@ -158,7 +158,7 @@ public static class SoundRecipes
         s.Noise(0f, 0.06f, 0.7f, new Envelope(0.0005f, 0.012f), FilterKind.BandPass, 3000f, 2000f, 1.5f);
         for (int i = 0; i < 5; i++)
             s.Noise(0.015f + 0.05f * s.Random(), 0.015f, 0.3f, Tick, FilterKind.BandPass, 2500f, 2500f, 3f);
-        s.Normalize(0.85f);
+        s.Normalize(0.75f);
         return s.ToClip("wall_hit");
     }
 
@@ -175,7 +175,7 @@ public static class SoundRecipes
     // A body into water: a wash of noise closing down, and a few bubbles rising.
     static AudioClip Splash()
     {
-        var s = new Synth(1.1f, seed: 19, rate: Low);
+        var s = new Synth(1f, seed: 19, rate: Low);
         s.Noise(0f, 1f, 0.9f, new Envelope(0.015f, 0.25f, 0.2f), FilterKind.LowPass, 5000f, 500f, 0.8f);
         s.Tone(0f, 0.08f, 180f, 70f, Wave.Sine, 0.5f, new Envelope(0.002f, 0.03f));
         for (int i = 0; i < 7; i++)
@@ -212,6 +212,21 @@ public static class SoundRecipes
         s.Filter(FilterKind.LowPass, 1600f);
         s.Normalize(0.6f);
         return s.ToClip("lose");
+    }
+
+    // Boards knocked apart: a dull thump, a dry crack and a clatter of loose wood.
+    static AudioClip CrateBreak()
+    {
+        var s = new Synth(0.45f, seed: 21, rate: Low);
+        s.Tone(0f, 0.12f, 160f, 70f, Wave.Sine, 0.8f, new Envelope(0.002f, 0.04f, 0.03f));
+        s.Noise(0f, 0.05f, 0.9f, new Envelope(0.0005f, 0.012f), FilterKind.BandPass, 1400f, 900f, 1.5f);
+        for (int i = 0; i < 9; i++)
+        {
+            float at = 0.03f + 0.35f * s.Random() * s.Random(), f = 350f + 700f * s.Random();
+            s.Noise(at, 0.03f, 1.4f * (1f - 2f * at), new Envelope(0.0005f, 0.008f, 0.01f), FilterKind.BandPass, f, f, 4f);
+        }
+        s.Normalize(0.7f);
+        return s.ToClip("crate_break");
     }
 
     // A short soft tick for presses.

@@ -6,10 +6,28 @@ public sealed class Material
     readonly Dictionary<string, Colour> _colours = new(StringComparer.Ordinal);
 
     public string Name { get; set; } = "Material";
-    public Colour Color { get; set; } = Colour.White;
+    public Colour Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            Version++;
+        }
+    }
+
+    Colour _color = Colour.White;
+
+    /// <summary>Changes whenever a colour is written, so a renderer that keeps baked copies knows to bake again.</summary>
+    public int Version { get; private set; }
 
     public Colour GetColor(string property) => _colours.TryGetValue(property, out var c) ? c : Colour.Black;
-    public void SetColor(string property, Colour value) => _colours[property] = value;
+
+    public void SetColor(string property, Colour value)
+    {
+        _colours[property] = value;
+        Version++;
+    }
     public bool HasColor(string property) => _colours.ContainsKey(property);
 
     public Material Clone()

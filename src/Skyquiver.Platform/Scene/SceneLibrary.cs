@@ -13,6 +13,9 @@ public sealed class SceneLibrary : ISceneSource
     readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     readonly Dictionary<string, string[]> _failedTemplates = new(StringComparer.Ordinal);
     readonly List<string> _templatesThisLoad = new();
+    // The templates each scene and template names directly, for knowing which files a scene is made of.
+    readonly Dictionary<string, HashSet<string>> _uses = new(StringComparer.Ordinal);
+    readonly Stack<HashSet<string>> _reaching = new();
     int _templateDepth;
     bool _templateFailed;
 
@@ -51,6 +54,41 @@ public sealed class SceneLibrary : ISceneSource
         errors.ThrowIfAny();
     }
 
+    /// <summary>
+    /// The files a scene was last loaded from: its own and those of every template it reaches (placed or named
+    /// in a field). A scene not loaded yet gives its own file only.
+    /// </summary>
+    public IReadOnlyList<string> FilesOf(string sceneName)
+    {
+        var files = new List<string> { ScenePath(sceneName) };
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var todo = new Stack<string>();
+        todo.Push(SceneKey(sceneName));
+        while (todo.Count > 0)
+        {
+            if (!_uses.TryGetValue(todo.Pop(), out var used)) continue;
+            foreach (var t in used)
+                if (seen.Add(t))
+                {
+                    files.Add(Path.Combine(TemplatesFolder, t + ".json"));
+                    todo.Push(t);
+                }
+        }
+        return files;
+    }
+
+    /// <summary>Drops every parsed file, so the next load reads them from disk again (a designer edited one).</summary>
+    public void Forget()
+    {
+        _scenes.Clear();
+        _templates.Clear();
+        _failedTemplates.Clear();
+        _uses.Clear();
+    }
+
+    // Scenes and templates share the uses map; a scene's key cannot be a template's name.
+    static string SceneKey(string sceneName) => "/" + sceneName;
+
     public Template GetTemplate(string name)
     {
         var errors = new SceneErrors();
@@ -65,8 +103,17 @@ public sealed class SceneLibrary : ISceneSource
 
     List<SceneNode> Load(string sceneName)
     {
-        if (!IsPlainName(sceneName)) throw new ArgumentException($"'{sceneName}' is not a plain scene name.", nameof(sceneName));
+        if (!IsPlainName(sceneName)) throw new ArgumentException($"'{SceneErrors.Quote(sceneName)}' is not a plain scene name.", nameof(sceneName));
         if (_scenes.TryGetValue(sceneName, out var cached)) return cached;
+        var uses = new HashSet<string>(StringComparer.Ordinal);
+        _uses[SceneKey(sceneName)] = uses;
+        _reaching.Push(uses);
+        try { return Parse(sceneName); }
+        finally { _reaching.Pop(); }
+    }
+
+    List<SceneNode> Parse(string sceneName)
+    {
         string display = SceneDisplay(sceneName);
         var errors = new SceneErrors();
         if (!File.Exists(ScenePath(sceneName)))
@@ -86,7 +133,8 @@ public sealed class SceneLibrary : ISceneSource
     /// <summary>A checked template, or null with its faults (or why it is missing) added to the caller's errors.</summary>
     internal Template? TryGetTemplate(string name, SceneErrors errors, string file, string? path, string? member = null)
     {
-        if (!IsPlainName(name)) { errors.Add(file, path, member, $"\"{name}\" is not a plain template name"); return null; }
+        if (!IsPlainName(name)) { errors.Add(file, path, member, $"\"{SceneErrors.Quote(name)}\" is not a plain template name"); return null; }
+        if (_reaching.Count > 0) _reaching.Peek().Add(name);
         if (_templates.TryGetValue(name, out var known)) return known;
         if (_failedTemplates.TryGetValue(name, out var failed)) { errors.AddRaw(failed); return null; }
         string full = Path.Combine(TemplatesFolder, name + ".json");
@@ -94,6 +142,9 @@ public sealed class SceneLibrary : ISceneSource
         if (!File.Exists(full)) { errors.Add(file, path, member, $"no template \"{name}\" ({display} does not exist)"); return null; }
 
         _templateDepth++;
+        var uses = new HashSet<string>(StringComparer.Ordinal);
+        _uses[name] = uses;
+        _reaching.Push(uses);
         try
         {
             var own = new SceneErrors();
@@ -122,6 +173,7 @@ public sealed class SceneLibrary : ISceneSource
         }
         finally
         {
+            _reaching.Pop();
             if (--_templateDepth == 0)
             {
                 // Templates checked while a template they reach failed may hold it half-made: check them again next time.

@@ -15,6 +15,7 @@ public sealed class SettingsStore
     readonly string? _path;
     readonly DebugLog _log;
     readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _assumed = new(StringComparer.Ordinal);
 
     public SettingsStore(string? dataDir, DebugLog log)
     {
@@ -25,10 +26,13 @@ public sealed class SettingsStore
         Load();
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => _assumed.ContainsKey(key) || _values.ContainsKey(key);
 
     /// <summary>An absent key reads as 0.</summary>
-    public int GetInt(string key) => _values.TryGetValue(key, out int v) ? v : 0;
+    public int GetInt(string key) => _assumed.TryGetValue(key, out int a) ? a : _values.TryGetValue(key, out int v) ? v : 0;
+
+    /// <summary>For this run the key reads as this value, and the file keeps what it has, until the key is written.</summary>
+    public void Assume(string key, int value) => _assumed[key] = value;
 
     /// <summary>Every write, key and value, once it is stored (tests follow the order of writes).</summary>
     public event Action<string, int>? Written;
@@ -41,7 +45,11 @@ public sealed class SettingsStore
     /// <summary>Several keys in one save: the file holds all of them or none.</summary>
     public void SetInts(params (string Key, int Value)[] values)
     {
-        foreach (var (k, v) in values) _values[k] = v;
+        foreach (var (k, v) in values)
+        {
+            _values[k] = v;
+            _assumed.Remove(k);
+        }
         Save();
         foreach (var (k, v) in values) Written?.Invoke(k, v);
     }
@@ -53,9 +61,9 @@ public sealed class SettingsStore
         try
         {
             Directory.CreateDirectory(dataDir);
-            if (Directory.Exists(_path)) throw new DataFolderException($"{_path} is a folder, not a settings file; move it away");
+            if (Directory.Exists(_path)) throw new IOException($"{_path} is a folder, not a settings file; move it away");
             // A temporary file left by a save that was cut short holds nothing the settings file lacks.
-            if (Directory.Exists(tmp)) throw new DataFolderException($"{tmp} is a folder; move it away");
+            if (Directory.Exists(tmp)) throw new IOException($"{tmp} is a folder; move it away");
             File.Delete(tmp);
             using (new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
         }

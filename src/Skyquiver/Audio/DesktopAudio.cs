@@ -17,10 +17,20 @@ public sealed unsafe class DesktopAudio : IDisposable
     // The device thread calls a plain function with no closure, so the mixer it feeds is kept here.
     static Mixer? s_mixer;
     AudioStream _stream;
+    bool _paused;
 
     DesktopAudio(AudioStream stream) => _stream = stream;
 
     public bool IsOpen => _stream.Buffer != IntPtr.Zero;
+
+    /// <summary>While the game is paused the device is paused too: every sound waits where it was.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (!IsOpen || paused == _paused) return;
+        _paused = paused;
+        if (paused) Raylib.PauseAudioStream(_stream);
+        else Raylib.ResumeAudioStream(_stream);
+    }
 
     /// <summary>Opens the default device and starts feeding it; a silent stand-in when there is none.</summary>
     public static DesktopAudio Open(Engine engine)

@@ -80,6 +80,11 @@ public static class WindowBench
                     $"bench-window size={width}x{height} fps={meter.Count / seconds:F1} p50_ms={meter.MedianMs:F2} p99_ms={meter.P99Ms:F2} draw_calls={drawCalls / (double)n:F1} floor_fps={floorFps:F1}"));
             }
         }
+        catch (StartupFailedException ex)
+        {
+            errors.WriteLine($"skyquiver: {path}: the game did not start: {ex.Message}");
+            result = 1;
+        }
         finally { Raylib.CloseWindow(); }
         return result;
     }

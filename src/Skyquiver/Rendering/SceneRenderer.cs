@@ -7,13 +7,12 @@ namespace Skyquiver.Desktop.Rendering;
 /// <summary>Draws the 3D scene: sky, lit meshes, then blended meshes, sprites, trails, particles and world labels.</summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
-    readonly MeshLibrary _meshes = new();
+    readonly MeshBatcher _batcher = new();
     readonly LitShader _lit = new();
     readonly FontCache _fonts;
     readonly Utf8Cache _texts;
-    readonly List<MeshRenderer> _blended = new();
     readonly List<Component> _effects = new();
-    readonly FarthestFirst _farthestFirst = new();
+    readonly OccluderFade _occluders = new();
     readonly Texture2D _dot;
     ViewCamera _view;
 
@@ -43,36 +42,41 @@ sealed unsafe class SceneRenderer : IDisposable
             else if (env == null && c is Platform.Environment e && Visible(e)) env = e;
         }
         _view = ViewCamera.From(camera, shake);
-        DrawCalls = 2; // the sky, and the effects' batch
+        _occluders.Begin(_view.Position, camera?.Focus, engine.FrameTime);
+        _batcher.Begin(_view, height > 0 ? (float)width / height : 1f, MathF.Min(_view.Far, LitShader.FogReach(env)));
 
-        Raylib.DrawRectangleGradientV(0, 0, width, height,
-            Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f)),
-            Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f)));
+        Color top = Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f));
+        Color horizon = Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f));
+        // An opaque sky goes in after the opaque meshes, only where they left the screen empty; a see-through
+        // one must lie on the cleared screen first.
+        bool opaqueSky = top.A == 255 && horizon.A == 255;
+        if (!opaqueSky) Raylib.DrawRectangleGradientV(0, 0, width, height, top, horizon);
 
         Rlgl.SetClipPlanes(_view.Near, _view.Far);
         Raylib.BeginMode3D(_view.Camera);
         _lit.SetScene(env, _view.Position);
 
-        _blended.Clear();
         _effects.Clear();
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
             if (!Visible(c)) continue;
-            if (c is MeshRenderer r)
-            {
-                if (r.SharedMaterial.Color.A < 1f) _blended.Add(r);
-                else DrawMesh(r);
-            }
+            if (c is MeshRenderer r) _batcher.Add(r, WorldOf(r), _occluders.For(r));
             else if (c is Sprite or Trail or ParticleBurst or WorldTextLabel) _effects.Add(c);
         }
+        // The sky and the effects' batches.
+        DrawCalls = 2;
+        // Opaque pieces replace what is behind them: blending them would only cost a read of every sample.
+        Rlgl.DisableColorBlend();
+        DrawCalls += _batcher.DrawOpaque(_lit.Material);
+        if (opaqueSky) SkyBehind(top, horizon);
+        Rlgl.EnableColorBlend();
 
         // Blended things go after every opaque one, farthest first, without writing depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        _farthestFirst.Eye = _view.Position;
-        _blended.Sort(_farthestFirst);
-        foreach (var r in _blended) DrawMesh(r);
+        DrawCalls += _batcher.DrawBlended(_lit.Material);
+        _occluders.End();
 
         Rlgl.DisableBackfaceCulling();
         foreach (var c in _effects)
@@ -93,11 +97,59 @@ sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>The sky alone: the scene's own, or the default one when it has none (start-up, loading).</summary>
+    public static void DrawSky(Platform.Environment? env, int width, int height) =>
+        Raylib.DrawRectangleGradientV(0, 0, width, height,
+            Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f)),
+            Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f)));
+
+    /// <summary>The sky of the scene just built, before its start steps have run: nothing of it shows half-made.</summary>
+    public static void DrawLoading(Engine engine, int width, int height)
+    {
+        Platform.Environment? env = null;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count && env == null; i++)
+            if (all[i] is Platform.Environment e && Visible(e)) env = e;
+        DrawSky(env, width, height);
+    }
+
     static bool Visible(Component c) => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy;
 
-    void DrawMesh(MeshRenderer r)
+    /// <summary>
+    /// The sky's gradient on the far plane, top colour at the top of the screen: drawn after the opaque meshes,
+    /// the depth test keeps it to the pixels that nothing covers.
+    /// </summary>
+    /// <summary>Just short of the cleared depth, which the depth test (less) would refuse.</summary>
+    const float FarDepth = 0.9999999f;
+
+    static void SkyBehind(Color top, Color horizon)
     {
-        var material = r.SharedMaterial;
+        Rlgl.DrawRenderBatchActive();
+        // Straight into clip space: rlgl's matrix stack would only move its own extra transform.
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, FarDepth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1f, -1f, FarDepth);
+        Rlgl.Vertex3f(1f, -1f, FarDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, FarDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    static Matrix4x4 WorldOf(MeshRenderer r)
+    {
         Matrix4x4 world = r.Transform.LocalToWorld;
         if (r is SkinnedMeshRenderer skinned)
         {
@@ -105,10 +157,7 @@ sealed unsafe class SceneRenderer : IDisposable
             float w = Math.Clamp(skinned.GetBlendShapeWeight(0), 0f, 100f);
             world = Matrix4x4.CreateScale(1f + w / 400f, 1f - w / 200f, 1f + w / 400f) * world;
         }
-        _lit.SetColour(material.Color);
-        _lit.SetEmission(material.HasColor("_EmissionColor") ? material.GetColor("_EmissionColor") : Colour.Black);
-        Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, Convert.ToRaylib(world));
-        DrawCalls++;
+        return world;
     }
 
     void DrawSprite(Sprite s)
@@ -222,14 +271,7 @@ sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_dot);
-        _meshes.Dispose();
+        _batcher.Dispose();
         _lit.Dispose();
-    }
-
-    sealed class FarthestFirst : IComparer<MeshRenderer>
-    {
-        public Vector3 Eye;
-        public int Compare(MeshRenderer? a, MeshRenderer? b) =>
-            Vector3.DistanceSquared(b!.Transform.Position, Eye).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, Eye));
     }
 }

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Skyquiver.Desktop.Rendering;
 
 /// <summary>The frame's view: raylib's camera and the axes that camera-facing quads are built from.</summary>
-struct ViewCamera
+public struct ViewCamera
 {
     public Camera3D Camera;
     public Vector3 Position, Forward, Right, Up;
@@ -44,6 +44,23 @@ struct ViewCamera
             Projection = v.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         return v;
+    }
+
+    /// <summary>
+    /// False when a sphere lies wholly outside the view (its sides, near and far planes) or beyond the given
+    /// reach; true when it may show.
+    /// </summary>
+    public readonly bool MaySee(Vector3 centre, float radius, float aspect, float reach)
+    {
+        Vector3 d = centre - Position;
+        float z = Vector3.Dot(d, Forward);
+        if (z < Near - radius || z > Far + radius) return false;
+        if (d.LengthSquared() > (reach + radius) * (reach + radius)) return false;
+        float x = MathF.Abs(Vector3.Dot(d, Right)), y = MathF.Abs(Vector3.Dot(d, Up));
+        if (Orthographic) return y <= OrthographicSize + radius && x <= OrthographicSize * aspect + radius;
+        float ty = MathF.Tan(FieldOfView * MathF.PI / 360f), tx = ty * aspect;
+        // Distance from each side plane through the eye, outward positive.
+        return (y - z * ty) / MathF.Sqrt(1f + ty * ty) <= radius && (x - z * tx) / MathF.Sqrt(1f + tx * tx) <= radius;
     }
 
     /// <summary>Screen pixels per world unit at a point, for choosing a font size.</summary>

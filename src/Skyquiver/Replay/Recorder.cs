@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Desktop.Replay;
@@ -33,7 +34,12 @@ public sealed class Recorder : IDisposable
         };
         AppDomain.CurrentDomain.ProcessExit += OnExit;
         Console.CancelKeyPress += OnCancel;
+        // Stopped from outside (kill, a closed terminal): the file is written before the process ends.
+        _signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal)];
+        DisplayLoss.OnLost(Finish);
     }
+
+    readonly PosixSignalRegistration[] _signals;
 
     /// <summary>Opens the file for the recording; call once the start-up scene is loaded.</summary>
     public static Recorder Open(string path, Engine engine, int seed)
@@ -100,7 +106,15 @@ public sealed class Recorder : IDisposable
         }
     }
 
-    public void Dispose() => Finish();
+    public void Dispose()
+    {
+        Finish();
+        foreach (var s in _signals) s.Dispose();
+        DisplayLoss.Forget();
+    }
+
+    // The signal's own handling (ending the process) goes on once the file is written.
+    void OnSignal(PosixSignalContext context) => Finish();
 
     void OnExit(object? sender, EventArgs e) => Finish();
     void OnCancel(object? sender, ConsoleCancelEventArgs e) => Finish();

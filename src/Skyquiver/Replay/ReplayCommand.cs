@@ -23,6 +23,7 @@ public static class ReplayCommand
         var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
         // The sounds are drawn before the clock starts: they have their own figure.
         var clips = SoundBank.Shared;
+        _ = clips.Count;
         var mix = options.Bench && options.AudioOut == null ? new MixMeter() : null;
         long start = Stopwatch.GetTimestamp();
         ReplayRun run;
@@ -54,6 +55,12 @@ public static class ReplayCommand
         }
         if (mix != null) output.WriteLine(mix.Line(SoundBank.BuildMilliseconds, clips.Count));
         if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
+        return Judge(path, file, run, errors);
+    }
+
+    /// <summary>After the outcome line: 1 when the file was recorded on another scene; a differing outcome is pointed out.</summary>
+    public static int Judge(string path, ReplayFile file, ReplayRun run, TextWriter errors)
+    {
         if (file.Scene != null && run.PlayedScene != file.Scene)
         {
             errors.WriteLine($"skyquiver: {path}: recorded on {Quote(file.Scene)}, but level {file.Level} now opens {run.PlayedScene ?? "no level scene"}");

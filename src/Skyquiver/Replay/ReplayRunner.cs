@@ -10,6 +10,10 @@ public static class ReplayRunner
     /// <summary>Frames played on after the run ends: the win or lose panel shows 3 s later and is seen for a second.</summary>
     public const int PanelFrames = 4 * 60;
 
+    /// <summary>The replay has nothing more to show: its input is played, or its outcome is known and the panel seen.</summary>
+    public static bool IsOver(ReplaySession session, int played, int frames) =>
+        played >= frames || session.Watch.Ended && played >= session.Watch.EndFrame + PanelFrames;
+
     /// <param name="afterFrame">Called after every frame with the engine and the frame's number (from 1).</param>
     /// <param name="meter">When given, times every frame and counts what it allocated.</param>
     /// <param name="clips">The sounds to play (see <see cref="ReplaySession"/>).</param>
@@ -27,7 +31,7 @@ public static class ReplayRunner
             session.Step(file.Frames[i]);
             meter?.End();
             afterFrame?.Invoke(session.Engine, i + 1);
-            if (session.Watch.Ended && i + 1 >= session.Watch.EndFrame + PanelFrames) break;
+            if (IsOver(session, i + 1, file.Frames.Count)) break;
         }
         return new ReplayRun(session.Outcome, session.PlayedScene);
     }

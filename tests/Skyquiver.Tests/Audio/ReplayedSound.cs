@@ -20,17 +20,21 @@ sealed class ReplayedSound
     public required OfflineTrack Track { get; init; }
     public required Mixer Mixer { get; init; }
     public required int Frames { get; init; }
+    /// <summary>The game clock after each frame (index 0 is before the first): game time, which a slow-down stretches.</summary>
+    public required IReadOnlyList<double> Clocks { get; init; }
 
     public static string StoredPath(string level) => Path.Combine(AppContext.BaseDirectory, "Replays", level + ".replay");
 
     /// <param name="soundOff">"Sound" is switched off before the first frame.</param>
-    public static ReplayedSound Play(string level, bool soundOff = false)
+    public static ReplayedSound Play(string level, bool soundOff = false) => Play(ReplayFile.Load(StoredPath(level)), soundOff);
+
+    public static ReplayedSound Play(ReplayFile file, bool soundOff = false)
     {
-        var file = ReplayFile.Load(StoredPath(level));
         var shots = new List<int>();
         OfflineTrack? track = null;
         Engine? engine = null;
         int lights = 0;
+        var clocks = new List<double> { 0 };
         using (var session = new ReplaySession(file, new SceneLibrary([typeof(GameController).Assembly]), useDataFolder: false, clips: SoundBank.Shared))
         {
             engine = session.Engine;
@@ -40,6 +44,7 @@ sealed class ReplayedSound
             {
                 session.Step(file.Frames[i]);
                 track.AdvanceTo(engine.ClockPrecise);
+                clocks.Add(engine.ClockPrecise);
                 int now = engine.Haptics.Played.Count(h => h == HapticKind.Light);
                 if (now > lights) shots.Add(engine.FrameCount);
                 lights = now;
@@ -54,10 +59,22 @@ sealed class ReplayedSound
             Track = track,
             Mixer = engine.Audio.Mixer,
             Frames = file.Frames.Count,
+            Clocks = clocks,
         };
     }
 
     public IEnumerable<SoundPlay> Of(string clip) => Played.Where(p => p.Clip == clip);
+
+    /// <summary>The root mean square of the samples (both channels) over the given frames.</summary>
+    public float RmsOver(int frame, int frames)
+    {
+        var s = Track.Samples;
+        int from = Math.Min(s.Length, frame * SamplesPerFrame * Mixer.Channels);
+        int to = Math.Min(s.Length, from + frames * SamplesPerFrame * Mixer.Channels);
+        double sum = 0;
+        for (int i = from; i < to; i++) sum += s[i] * s[i];
+        return to > from ? (float)Math.Sqrt(sum / (to - from)) : 0f;
+    }
 
     /// <summary>The loudest sample (either channel) from the given frame for the given number of frames.</summary>
     public float PeakAfter(int frame, int frames)

@@ -60,6 +60,20 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TheDesignersOptionsAreRead()
+    {
+        var o = CommandLine.Parse("--scenes pack --level 7 --watch".Split(' '), NoEnv);
+        Assert.Null(o.Error);
+        Assert.Equal(("pack", 7, true, false), (o.Scenes, o.Level, o.Watch, o.Headless));
+
+        var replay = CommandLine.Parse("--replay a.replay --window --scenes pack".Split(' '), NoEnv);
+        Assert.Null(replay.Error);
+        Assert.True(replay.Window);
+        Assert.False(replay.Headless);
+        Assert.True(CommandLine.Parse(["--check"], NoEnv).Check);
+    }
+
+    [Fact]
     public void DataDirOptionWinsOverXdg()
     {
         var o = CommandLine.Parse(new[] { "--data-dir", "/mine" }, _ => "/xdg");
@@ -82,6 +96,14 @@ public class CommandLineTests
     [InlineData("--size 540x960", "--size is for --bench-window")]
     [InlineData("--bench-window --replay a.replay --size 540", "--size needs WIDTHxHEIGHT")]
     [InlineData("--bench-window --replay a.replay --size 10x960", "not '10x960'")]
+    [InlineData("--window", "--window is for --replay")]
+    [InlineData("--replay a.replay --window --headless", "cannot be used with --headless")]
+    [InlineData("--check --level 3", "--check only checks the scenes folder, so it cannot be used with --level")]
+    [InlineData("--check --replay a.replay", "cannot be used with --replay")]
+    [InlineData("--level 0", "--level needs a whole number of at least 1")]
+    [InlineData("--level 2 --replay a.replay", "--level cannot be used with --replay")]
+    [InlineData("--watch --replay a.replay", "--watch is for playing a level")]
+    [InlineData("--scenes", "--scenes needs a value")]
     public void BadCommandLinesSayWhy(string line, string message)
     {
         var o = CommandLine.Parse(line.Split(' '), NoEnv);

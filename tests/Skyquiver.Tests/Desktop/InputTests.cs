@@ -62,6 +62,19 @@ public sealed class InputTests : IDisposable
         Assert.True(MathF.Abs(atRest - byKeys) > 10f);
     }
 
+    [Theory]
+    [InlineData(5, false)]     // within the 0.1 s tap: the aim is only cleared
+    [InlineData(8, true)]
+    public void TheKeyboardsFingerKeepsTheTapRule(int framesHeld, bool shoots)
+    {
+        WaitUntilReady();
+        var arrow = _game.Engine.FindFirst<Bow>()!.CurrentArrow!;
+        var space = Idle with { AimKey = true, UpKey = true };
+        Tick(space, framesHeld);
+        Tick(Idle);
+        Assert.Equal(shoots, arrow.GetComponent<Arrow>()!.IsFlying);
+    }
+
     [Fact]
     public void TheWheelAndTheStickMoveTheDragWhileTheirFingerIsDown()
     {

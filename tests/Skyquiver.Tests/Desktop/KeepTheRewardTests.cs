@@ -79,4 +79,30 @@ public sealed class KeepTheRewardTests : IDisposable
         Assert.Equal(1, Completes);
         Assert.Equal("Level2", _game.Engine.ActiveSceneName);
     }
+
+    [Fact]
+    public void RestartFromThePauseMenuPlaysTheLevelAgainButNotOnceItIsWon()
+    {
+        var loop = new PlayLoop(_game.Engine);
+        var idle = new DeviceState { Focused = true };
+        for (int i = 0; i < 120; i++) loop.Tick(idle, HeadlessGame.FrameTime);
+        var first = GameController.Instance(_game.Engine);
+
+        loop.Tick(idle with { PausePressed = true }, HeadlessGame.FrameTime);
+        Assert.True(loop.IsEnabled(Skyquiver.Desktop.Menu.MenuItem.Restart));
+        loop.Tick(idle with { MenuDownPressed = true }, HeadlessGame.FrameTime);
+        loop.Tick(idle with { SubmitPressed = true }, HeadlessGame.FrameTime);
+        Assert.False(loop.Paused);
+        for (int i = 0; i < 3; i++) loop.Tick(idle, HeadlessGame.FrameTime);
+        Assert.NotSame(first, GameController.Instance(_game.Engine));
+        Assert.Equal("Level1", _game.Engine.ActiveSceneName);
+        Assert.Single(_game.Engine.Analytics.Sent, e => e.Status == ProgressionStatus.Fail);
+
+        DebugKeys.Win(_game.Engine);
+        for (int i = 0; i < 200; i++) loop.Tick(idle, HeadlessGame.FrameTime);
+        Assert.False(loop.IsEnabled(Skyquiver.Desktop.Menu.MenuItem.Restart));
+        GameUI.Instance(_game.Engine)!.RestartLevel();
+        loop.Tick(idle, HeadlessGame.FrameTime);
+        Assert.True(GameUI.Instance(_game.Engine)!.IsWinPanelShown);
+    }
 }

@@ -58,6 +58,40 @@ public class ProgramTests : IDisposable
         Assert.Contains("Startup.json: Player/Bow: unknown field '_arowSpeed'", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("a-file")]
+    [InlineData("under-a-file")]
+    [InlineData("settings-is-a-folder")]
+    public void ADataFolderThatCannotHoldTheProgressExitsOneWithOneMessage(string kind)
+    {
+        Directory.CreateDirectory(_dir);
+        string dataDir = kind switch
+        {
+            "a-file" => Path.Combine(_dir, "plain"),
+            "under-a-file" => Path.Combine(_dir, "plain", "skyquiver"),
+            _ => _dir,
+        };
+        if (kind != "settings-is-a-folder") File.WriteAllText(Path.Combine(_dir, "plain"), "");
+        else Directory.CreateDirectory(Path.Combine(_dir, "settings.json"));
+
+        var (code, _, err) = Run("--headless", "--frames", "3", "--data-dir", dataDir);
+        Assert.Equal(1, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("skyquiver: The data folder " + dataDir, lines[0]);
+    }
+
+    [Fact]
+    public void ALevelGivenOnTheCommandLineIsPlayedAndNotStored()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"Level\": 1, \"Money\": 40 }");
+        var (code, _, err) = Run("--headless", "--frames", "5", "--level", "3", "--data-dir", _dir);
+        Assert.Equal((0, ""), (code, err));
+        Assert.Contains("\"progression\":\"3\"", File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")));
+        Assert.Equal("{ \"Level\": 1, \"Money\": 40 }", File.ReadAllText(Path.Combine(_dir, "settings.json")));
+    }
+
     [Fact]
     public void HelpPrintsTheUsage()
     {

@@ -49,6 +49,44 @@ public class RenderingPiecesTests
     }
 
     [Theory]
+    [InlineData("Box", 24)]
+    [InlineData("Plane", 4)]
+    public void BoxAndPlaneSpanOneUnitAndFaceOutward(string shape, int vertices)
+    {
+        var g = shape == "Box" ? ShapeGeometry.Box() : ShapeGeometry.Plane();
+        Assert.Equal(vertices, g.Positions.Length);
+        foreach (var p in g.Positions) Assert.Equal(0.5f, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)), 5);
+        Assert.Equal(MathF.Sqrt(shape == "Box" ? 0.75f : 0.5f), g.Radius, 4);
+        for (int i = 0; i < g.Indices.Length; i += 3)
+        {
+            Vector3 a = g.Positions[g.Indices[i]], b = g.Positions[g.Indices[i + 1]], c = g.Positions[g.Indices[i + 2]];
+            Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            // Counter-clockwise from outside, and the stored normal is the face's.
+            Assert.Equal(1f, Vector3.Dot(n, g.Normals[g.Indices[i]]), 4);
+            if (shape == "Box") Assert.True(Vector3.Dot(n, a) > 0f, $"triangle {i / 3} faces inward");
+            else Assert.Equal(Vector3.UnitY, n);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]     // straight ahead
+    [InlineData(0f, 0f, -3f, 0.5f, false)]    // behind the eye
+    [InlineData(0f, 0f, -3f, 4f, true)]       // behind, but big enough to reach round it
+    [InlineData(30f, 0f, 10f, 1f, false)]     // far out to the side
+    [InlineData(0f, 30f, 10f, 1f, false)]     // far above
+    [InlineData(3.8f, 0f, 10f, 1f, true)]     // over the side edge of a portrait view, partly in
+    [InlineData(4.9f, 0f, 10f, 1f, false)]    // just clear of that edge
+    [InlineData(0f, 0f, 120f, 1f, false)]     // beyond the fog's reach
+    [InlineData(0f, 0f, 600f, 1f, false)]     // beyond the far plane
+    public void ASphereIsDrawnOnlyWhereTheViewMaySeeIt(float x, float y, float z, float radius, bool seen)
+    {
+        var view = ViewCamera.From(null, Vector2.Zero);
+        // The default view: at (0, 1, -10) looking along +z, 60 degrees high, far plane at 500.
+        Vector3 at = view.Position + new Vector3(x, y, z);
+        Assert.Equal(seen, view.MaySee(at, radius, 9f / 16f, 100f));
+    }
+
+    [Theory]
     [InlineData(HapticKind.Failure, "shake")]
     [InlineData(HapticKind.Light, "white")]
     [InlineData(HapticKind.Success, "green")]
@@ -109,5 +147,51 @@ public class RenderingPiecesTests
         Assert.True(File.Exists(Path.Combine(AssetPath.Root, "fonts", "OpenSans-Bold.ttf")));
         Assert.True(File.Exists(Path.Combine(AssetPath.Root, "fonts", "LICENSE-OpenSans.txt")));
         Assert.True(File.Exists(Path.Combine(AssetPath.Root, "textures", "coin.png")));
+    }
+
+    [Fact]
+    public void MeshesBetweenTheCameraAndItsFocusOrBrushingTheCameraFadeAndComeBack()
+    {
+        var engine = new Engine();
+        SceneObject Box(string name, Vector3 at, Vector3 scale)
+        {
+            var o = new SceneObject(engine, name);
+            o.Transform.Position = at;
+            o.Transform.LocalScale = scale;
+            o.AddComponent<MeshRenderer>();
+            return o;
+        }
+        var focus = new SceneObject(engine, "Archer");
+        focus.Transform.Position = new Vector3(0, 0, 10);
+        var ridden = Box("Arrow", new Vector3(0, 0, 9.5f), Vector3.One);
+        ridden.Transform.SetParent(focus.Transform);
+        var between = Box("Frame", new Vector3(0, 0, 5), new Vector3(4, 4, 0.2f));
+        var brushing = Box("Post", new Vector3(1f, 0, 0.3f), new Vector3(0.2f, 4, 0.2f));
+        var aside = Box("Pillar", new Vector3(8, 0, 5), new Vector3(1, 4, 1));
+
+        var fade = new OccluderFade();
+        float Step(SceneObject o) => fade.For(o.GetComponent<MeshRenderer>()!);
+        var alphas = new Dictionary<string, float>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            fade.Begin(Vector3.Zero, focus.Transform, 1 / 60f);
+            foreach (var o in new[] { ridden, between, brushing, aside }) alphas[o.Name] = Step(o);
+            fade.End();
+        }
+        Assert.Equal(OccluderFade.FadedAlpha, alphas["Frame"], 3);
+        Assert.Equal(OccluderFade.FadedAlpha, alphas["Post"], 3);
+        Assert.Equal(1f, alphas["Pillar"]);
+        Assert.Equal(1f, alphas["Arrow"]);   // what the camera is on is never faded
+
+        between.Transform.Position = new Vector3(-8, 0, 5);
+        float back = 0f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            fade.Begin(Vector3.Zero, focus.Transform, 1 / 60f);
+            back = Step(between);
+            fade.End();
+            if (frame == 0) Assert.True(back < 0.5f, "the fade eases back, it does not pop");
+        }
+        Assert.Equal(1f, back);
     }
 }

@@ -110,6 +110,21 @@ public sealed class ReplayCommandTests : IDisposable
     }
 
     [Fact]
+    public void AReplayStopsSoonAfterItsOutcome()
+    {
+        var file = ReplayCourse.File([0.5f, 0.5f, 0.75f]);
+        var (_, first, _) = Run("--replay", Save(file));
+        // Ten more minutes of idle input change nothing and are not played.
+        for (int i = 0; i < 36_000; i++) file.Frames.Add(file.Frames[^1] with { Down = false });
+        var (code, output, _) = Run("--replay", Save(file, "long.replay"));
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("outcome=won", output);
+        var frames = ReplayOutcome.Parse(output.Trim())!.Frames;
+        Assert.True(frames <= ReplayOutcome.Parse(first.Trim())!.Frames + ReplayRunner.PanelFrames, output);
+    }
+
+    [Fact]
     public void AReplayOfAnotherLevelSceneIsAnError()
     {
         var file = ReplayCourse.File([0.5f]);

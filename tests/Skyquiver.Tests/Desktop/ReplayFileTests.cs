@@ -76,6 +76,37 @@ public class ReplayFileTests
     }
 
     [Fact]
+    public void AHugeValueIsQuotedShort()
+    {
+        string big = new('9', 100_000);
+        var ex = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse("rec.replay", Header + $"frames\n0.1 x{big} 2 0\n"));
+        Assert.Contains("the pointer x must be a number, not 'x999", ex.Message);
+        Assert.Contains("(100001 characters)", ex.Message);
+        Assert.True(ex.Message.Length < 200, ex.Message.Length.ToString());
+    }
+
+    /// <summary>Lines made as they are read, so a file of a million frames costs no memory to set up.</summary>
+    sealed class Frames(string header, long count) : TextReader
+    {
+        readonly StringReader _header = new(header);
+        long _made;
+
+        public override string? ReadLine() => _header.ReadLine() ?? (_made++ < count ? "0.016667 270 300 0" : null);
+    }
+
+    [Fact]
+    public void AReplayHoldsAtMostTheDocumentedNumberOfFrames()
+    {
+        string header = Header + "frames\n";
+        int headerLines = header.Count(c => c == '\n');
+        Assert.Equal(ReplayFile.MaxFrames, ReplayFile.Parse("ok.replay", new Frames(header, ReplayFile.MaxFrames)).Frames.Count);
+
+        var ex = Assert.Throws<ReplayFileException>(() => ReplayFile.Parse("long.replay", new Frames(header, 10L * ReplayFile.MaxFrames)));
+        Assert.Equal(headerLines + ReplayFile.MaxFrames + 1, ex.Line);
+        Assert.Contains($"at most {ReplayFile.MaxFrames} frames", ex.Message);
+    }
+
+    [Fact]
     public void AMissingFileIsAnErrorNamingIt()
     {
         string path = Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N"), "a.replay");

@@ -164,6 +164,43 @@ public sealed class GameUITests : IDisposable
         Assert.Equal(moneyAfter.ToString(), _world.Level.Money.Text);
     }
 
+    void WinAndClaim()
+    {
+        _world.Launch();
+        var level = _world.Level;
+        for (int i = 0; i < 12; i++) level.Controller.GetMoney(Vector3.Zero);
+        level.Controller.FinishGame(level.FinishPoint, 3);
+        _world.RunFor(3.1f);
+        _world.Finger.Tap(level.WinButton);
+        _world.Step();
+    }
+
+    [Fact]
+    public void TheLevelNumberStopsAtTheTop()
+    {
+        Store(int.MaxValue, 0);
+        WinAndClaim();
+        Assert.Equal((int.MaxValue, 36), (_world.Engine.Settings.GetInt("Level"), _world.Engine.Settings.GetInt("Money")));
+        Assert.Contains(Ev(ProgressionStatus.Complete, int.MaxValue.ToString()), Sent);
+    }
+
+    [Fact]
+    public void AClaimWhoseSaveFailsLeavesTheStoredLevelAndMoneyTogether()
+    {
+        Store(4, 100);
+        // In place of the temporary file, a folder: the one save of the claim fails as on a full disk.
+        Directory.CreateDirectory(Path.Combine(_world.DataDir!, "settings.json.tmp"));
+        _world.ExpectErrors("Progress could not be saved");
+        WinAndClaim();
+
+        var onDisk = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_world.DataDir!, "settings.json")))!;
+        Assert.Equal((4, 100), (onDisk["Level"], onDisk["Money"]));
+        Assert.NotNull(_world.Engine.Settings.SaveFault);
+        // Play goes on with the claimed progress; it is stored with the next save that works.
+        Assert.Equal((5, 136), (_world.Manager!.Level, _world.Manager.Money));
+        Assert.Equal("L2", _world.Engine.ActiveSceneName);
+    }
+
     [Fact]
     public void AWinTimesOneShowsNoMultiplier()
     {

@@ -39,6 +39,19 @@ public sealed class GlobalGameManagerTests : IDisposable
     }
 
     [Fact]
+    public void AFileWithoutALevelKeepsTheKeysItHasAndGetsTheRestInOneSave()
+    {
+        World.Engine.Settings.SetInts(("Money", 250), ("Sound", 0));
+        var writes = RecordWrites();
+
+        World.Launch();
+
+        Assert.Equal(new[] { ("Level", 1), ("Vibrate", 1) }, writes);
+        Assert.Equal((1, 250), (World.Manager!.Level, World.Manager.Money));
+        Assert.Equal(0, World.Engine.Settings.GetInt("Sound"));
+    }
+
+    [Fact]
     public void ALaterLaunchWritesNothingEvenWithMoneyMissing()
     {
         World.Engine.Settings.SetInt("Level", 3);

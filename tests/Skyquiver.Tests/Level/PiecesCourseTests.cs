@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skyquiver.Game.Flow;
+using Skyquiver.Desktop.Replay;
 using Skyquiver.Game.Level;
 using Skyquiver.Platform;
 using Skyquiver.TestKit;
@@ -12,55 +12,65 @@ public class PiecesCourseTests
 {
     const string Course = "PiecesCourse";
 
-    static HeadlessGame Open()
+    /// <summary>A scenes folder of the shipped templates, the course, and a start-up scene that plays it.</summary>
+    static string CourseFolder()
     {
         string dir = Path.Combine(Path.GetTempPath(), "sq-pieces-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "Templates"));
         foreach (var f in Directory.GetFiles(Path.Combine(ShippedScenes.Folder, "Templates"), "*.json"))
             File.Copy(f, Path.Combine(dir, "Templates", Path.GetFileName(f)));
         File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", Course + ".json"), Path.Combine(dir, Course + ".json"));
+        File.WriteAllText(Path.Combine(dir, "Startup.json"), $$"""
+            { "objects": [ { "name": "GlobalGameManager", "components": [ { "type": "GlobalGameManager", "_sceneNames": ["{{Course}}"] } ] } ] }
+            """);
+        return dir;
+    }
+
+    static HeadlessGame Open()
+    {
+        string dir = CourseFolder();
         var game = new HeadlessGame(ShippedScenes.Library(dir));
         game.DeleteWhenDone(dir);
         return game.Load(Course);
     }
 
-    /// <summary>The same few shots every time, each as soon as the bow is ready.</summary>
-    static PoseLog Play(HeadlessGame game)
-    {
-        var log = new PoseLog();
-        game.AfterFrame += e => log.Take(e, e.FrameCount);
-        float[] aims = [0.25f, 0.1f, 0.3f, 0f, 0.2f, 0.1f];
-        foreach (float aim in aims)
-        {
-            if (!game.RunUntil(() => game.Finger.BowReady, 6f)) break;
-            game.Finger.Shoot(aim, ScriptedFinger.HoldFrames, releaseAtRest: true);
-        }
-        game.RunFor(3f);
-        return log;
-    }
-
+    /// <summary>
+    /// The solver's winning input for the course (Fixtures/PiecesCourse.replay): it flies through a crate and
+    /// past the moving pieces, so a piece that moved differently would change the outcome.
+    /// </summary>
     [Fact]
-    public void TwoPlaysOfTheSameInputGiveTheSamePosesFrameForFrame()
+    public void TheStoredWinThroughThePiecesRepeatsPoseForPose()
     {
-        PoseLog first, second;
-        Vector3 moverEarly, moverLate;
-        Quaternion barEarly, barLate;
-        using (var game = Open())
+        string dir = CourseFolder();
+        try
         {
-            moverEarly = game.Find("Mover1").Transform.Position;
-            barEarly = game.Find("Bar1/Hub").Transform.Rotation;
-            first = Play(game);
-            moverLate = game.Find("Mover1").Transform.Position;
-            barLate = game.Find("Bar1/Hub").Transform.Rotation;
-            Assert.True(GameController.Instance(game.Engine)!.FinishHoldingCount >= 2, "the course ended before the pieces were met");
-        }
-        using (var game = Open()) second = Play(game);
+            var file = ReplayFile.Load(Path.Combine(AppContext.BaseDirectory, "Fixtures", Course + ".replay"));
+            var first = new PoseLog();
+            var second = new PoseLog();
+            Vector3? moverEarly = null, moverLate = null;
+            var run = ReplayRunner.Play(file, ShippedScenes.Library(dir), (engine, frame) =>
+            {
+                first.Take(engine, frame);
+                var mover = engine.FindObject("Mover1")?.Transform.Position;
+                if (frame == 2) moverEarly = mover;
+                moverLate = mover ?? moverLate;
+            });
+            ReplayRunner.Play(file, ShippedScenes.Library(dir), second.Take);
 
-        Assert.True(first.Frames.Count > 600);
-        Assert.Null(PoseLog.FirstDifference(first, second));
-        // Not a still course that repeats trivially: the pieces moved.
-        Assert.NotEqual(moverEarly, moverLate);
-        Assert.NotEqual(barEarly, barLate);
+            Assert.Equal(Course, run.PlayedScene);
+            Assert.Equal(file.Expect, run.Outcome);
+            Assert.Equal(ReplayResult.Won, run.Outcome.Result);
+            Assert.Equal(file.Frames.Count, first.Frames.Count);
+            Assert.Null(PoseLog.FirstDifference(first, second));
+            // Not a still course that repeats trivially: the pieces moved.
+            Assert.NotNull(moverEarly);
+            Assert.NotEqual(moverEarly, moverLate);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+        }
     }
 
     // piece, the moving object in it

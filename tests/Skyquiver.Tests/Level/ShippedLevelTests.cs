@@ -1,6 +1,7 @@
 using Skyquiver.Game.Flow;
 using Skyquiver.Game.Level;
 using Skyquiver.Platform;
+using Skyquiver.TestKit;
 
 namespace Skyquiver.Tests.Level;
 
@@ -46,33 +47,27 @@ public class ShippedLevelTests
     [MemberData(nameof(Levels))]
     public void EveryLevelBuildsAndHasAFinish(string level)
     {
-        var engine = new Engine(new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "sq-lv-" + Guid.NewGuid().ToString("N")), Scenes = ShippedScenes.Library() });
-        try
-        {
-            engine.LoadSceneNow(level);   // a loader error throws here, naming the file, object and field
-            engine.Frame(1 / 60f);
+        using var game = new HeadlessGame(ShippedScenes.Library());
+        var engine = game.Engine;
+        game.Load(level);   // a loader error throws here, naming the file, object and field
+        game.Step();
 
-            Assert.Single(engine.FindAll<FinishStagesHolder>());
-            Assert.Equal(1, FinishStagesHolder.Instance(engine)!.LastMultiplier);
-            var stages = engine.FindAll<Stage>().ToList();
-            bool stand = engine.FindAll<FinishStand>().Any();
-            Assert.True(stand || stages.Count >= 4, "a level ends in a stand or in a run of at least four stages");
-            if (!stand)
-            {
-                Assert.NotNull(FinishStagesHolder.Instance(engine)!.LastFinishPoint);
-                Assert.Equal(Enumerable.Range(2, stages.Count), stages.Select(s => s.Multiplier).Order());
-                Assert.Contains(engine.Objects, o => o.CompareTag("FinishWall") && o.Name == "FinishWall");
-                Assert.Contains(engine.Objects, o => o.CompareTag("FinishWall") && o.Name == "FinishFloor");
-            }
-            Assert.True(GameController.Instance(engine)!.IsGame);
-            Assert.NotEmpty(engine.FindAll<Gate>());
-            Assert.Contains(engine.Objects, o => o.CompareTag("Money"));
-            Assert.Contains(engine.Objects, o => o.CompareTag("Wall") && o.Name != "Ground");
-        }
-        finally
+        Assert.Single(engine.FindAll<FinishStagesHolder>());
+        Assert.Equal(1, FinishStagesHolder.Instance(engine)!.LastMultiplier);
+        var stages = engine.FindAll<Stage>().ToList();
+        bool stand = engine.FindAll<FinishStand>().Any();
+        Assert.True(stand || stages.Count >= 4, "a level ends in a stand or in a run of at least four stages");
+        if (!stand)
         {
-            foreach (var o in engine.Objects.ToArray()) o.Destroy();
+            Assert.NotNull(FinishStagesHolder.Instance(engine)!.LastFinishPoint);
+            Assert.Equal(Enumerable.Range(2, stages.Count), stages.Select(s => s.Multiplier).Order());
+            Assert.Contains(engine.Objects, o => o.CompareTag("FinishWall") && o.Name == "FinishWall");
+            Assert.Contains(engine.Objects, o => o.CompareTag("FinishWall") && o.Name == "FinishFloor");
         }
+        Assert.True(GameController.Instance(engine)!.IsGame);
+        Assert.NotEmpty(engine.FindAll<Gate>());
+        Assert.Contains(engine.Objects, o => o.CompareTag("Money"));
+        Assert.Contains(engine.Objects, o => o.CompareTag("Wall") && o.Name != "Ground");
     }
 
     [Fact]
@@ -80,7 +75,8 @@ public class ShippedLevelTests
     {
         var lib = ShippedScenes.Library();
         foreach (var name in new[] { "Coin", "GatePair", "WallBlock", "WallTall", "WallLow", "FinishStage", "FinishWall",
-                                     "FinishFloor", "FinishStand", "StartPlatform", "Ground" })
+                                     "FinishFloor", "FinishStand", "StartPlatform", "Ground",
+                                     "MovingWall", "SlidingGates", "WindowWall", "RotatingBar", "Windmill", "Crate" })
             Assert.NotNull(lib.GetTemplate(name));
     }
 }

@@ -389,6 +389,29 @@ public class SceneFileTests
         Assert.Null(told);
     }
 
+    [Fact]
+    public void AFileWithManyFaultsShowsTwentyAndCountsTheRest()
+    {
+        var objects = string.Join(", ", Enumerable.Range(0, 50).Select(i => $$"""{ "name": "O{{i}}", "colour": 1 }"""));
+        using var f = new SceneFolder().Scene("S", $$"""{ "objects": [ {{objects}} ] }""");
+        var ex = Assert.Throws<SceneFileException>(() => f.Engine().LoadSceneNow("S"));
+        Assert.Equal(50, ex.Errors.Count);
+        var lines = ex.Message.Split(System.Environment.NewLine);
+        Assert.Equal(21, lines.Length);
+        Assert.Equal("Scenes/S.json: O19: unknown key \"colour\"", lines[19]);
+        Assert.Equal("... and 30 more faults", lines[20]);
+    }
+
+    [Fact]
+    public void TextFromTheFileIsQuotedShortInMessages()
+    {
+        string name = new('n', 5000);
+        using var f = new SceneFolder().Scene("S", $$"""{ "objects": [ { "name": "{{name}}", "tag": 5 }, { "name": "A", "tag": "{{name}}", "active": "{{name}}" } ] }""");
+        var ex = Assert.Throws<SceneFileException>(() => f.Engine().LoadSceneNow("S"));
+        Assert.All(ex.Errors, e => Assert.True(e.Length < 250, e));
+        Assert.Contains(ex.Errors, e => e.Contains("(5000 characters)"));
+    }
+
     [Theory]
     [InlineData("../One")]
     [InlineData("Templates/X")]

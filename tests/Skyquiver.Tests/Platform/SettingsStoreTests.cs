@@ -50,4 +50,76 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("Level", 1);
         Assert.Equal(1, Open().GetInt("Level"));
     }
+
+    [Fact]
+    public void ALeftoverTemporaryFileIsRemovedAtStart()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"Level\": 4 }");
+        File.WriteAllText(Path.Combine(_dir, "settings.json.tmp"), "{ \"Lev");
+
+        Assert.Equal(4, Open().GetInt("Level"));
+        Assert.False(File.Exists(Path.Combine(_dir, "settings.json.tmp")));
+    }
+
+    [Fact]
+    public void AFailedSaveKeepsTheOldFileIsToldOnceAndIsTriedAgainAtTheNextSave()
+    {
+        var log = new DebugLog(null, false);
+        var store = Open(log);
+        store.SetInts(("Level", 3), ("Money", 50));
+        // A folder where the temporary file goes: the save fails the way a full disk makes it fail.
+        string tmp = Path.Combine(_dir, "settings.json.tmp");
+        Directory.CreateDirectory(tmp);
+
+        store.SetInts(("Level", 4), ("Money", 80));
+        store.SetInt("Money", 90);
+        Assert.NotNull(store.SaveFault);
+        Assert.Single(log.Lines, l => l.StartsWith("Progress could not be saved", StringComparison.Ordinal));
+        Assert.Equal(1, log.ErrorCount);
+        var onDisk = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(_dir, "settings.json")))!;
+        Assert.Equal((3, 50), (onDisk["Level"], onDisk["Money"]));
+        Assert.Equal((4, 90), (store.GetInt("Level"), store.GetInt("Money")));
+
+        Directory.Delete(tmp);
+        store.SetInt("Sound", 1);
+        Assert.Null(store.SaveFault);
+        var again = Open();
+        Assert.Equal((4, 90, 1), (again.GetInt("Level"), again.GetInt("Money"), again.GetInt("Sound")));
+    }
+
+    [Fact]
+    public void AnAssumedValueReadsButIsNotStoredUntilTheKeyIsWritten()
+    {
+        var store = Open();
+        store.SetInts(("Level", 2), ("Money", 7));
+        store.Assume("Level", 9);
+        store.SetInt("Money", 8);
+        Assert.Equal(9, store.GetInt("Level"));
+        Assert.Equal(2, Open().GetInt("Level"));
+
+        store.SetInt("Level", 10);
+        Assert.Equal(10, Open().GetInt("Level"));
+    }
+
+    [Theory]
+    [InlineData("file", "cannot hold the progress")]             // the data folder is a regular file
+    [InlineData("under-a-file", "cannot hold the progress")]     // its parent is one
+    [InlineData("settings-folder", "is a folder, not a settings file")]
+    public void AFolderThatCannotHoldTheProgressFailsAtOnce(string kind, string message)
+    {
+        Directory.CreateDirectory(_dir);
+        string dataDir = _dir;
+        if (kind == "file") File.WriteAllText(dataDir = Path.Combine(_dir, "plain"), "");
+        if (kind == "under-a-file")
+        {
+            File.WriteAllText(Path.Combine(_dir, "plain"), "");
+            dataDir = Path.Combine(_dir, "plain", "skyquiver");
+        }
+        if (kind == "settings-folder") Directory.CreateDirectory(Path.Combine(_dir, "settings.json"));
+
+        var ex = Assert.Throws<DataFolderException>(() => new SettingsStore(dataDir, new DebugLog(null, false)));
+        Assert.Contains(message, ex.Message);
+        Assert.Contains(dataDir, ex.Message);
+    }
 }

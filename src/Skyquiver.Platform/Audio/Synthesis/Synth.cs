@@ -30,9 +30,22 @@ public sealed class Synth
     public float[] Samples => _s;
 
     /// <summary>An oscillator whose pitch glides exponentially from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tone(float at, float length, float from, float to, Wave wave, float amp, Envelope env,
         float vibratoHz = 0f, float vibratoDepth = 0f)
+    {
+        // One copy of the loop per wave, so the wave is not chosen again at every sample.
+        switch (wave)
+        {
+            case Wave.Sine: Tone<SineWave>(at, length, from, to, amp, env, vibratoHz, vibratoDepth); break;
+            case Wave.Triangle: Tone<TriangleWave>(at, length, from, to, amp, env, vibratoHz, vibratoDepth); break;
+            case Wave.Saw: Tone<SawWave>(at, length, from, to, amp, env, vibratoHz, vibratoDepth); break;
+            default: Tone<SquareWave>(at, length, from, to, amp, env, vibratoHz, vibratoDepth); break;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Tone<TWave>(float at, float length, float from, float to, float amp, Envelope env, float vibratoHz, float vibratoDepth)
+        where TWave : struct, IWave
     {
         int j = Start(at), n = (int)(length * Rate);
         var e = env.Begin(length, Rate);
@@ -48,10 +61,40 @@ public sealed class Synth
                 vibPhase += vibStep;
                 if (vibPhase >= 1f) vibPhase -= 1f;
             }
-            Add(ref j, amp * e.Next() * Osc(wave, phase, step));
+            Add(ref j, amp * e.Next() * default(TWave).At(phase, step));
             phase += step;
             if (phase >= 1f) phase -= 1f;
             dt *= glide;
+        }
+    }
+
+    interface IWave
+    {
+        float At(float phase, float step);
+    }
+
+    readonly struct SineWave : IWave
+    {
+        public float At(float p, float dt) => Sine(p);
+    }
+
+    readonly struct TriangleWave : IWave
+    {
+        public float At(float p, float dt) => 1f - 4f * MathF.Abs(p - 0.5f);
+    }
+
+    readonly struct SawWave : IWave
+    {
+        public float At(float p, float dt) => 2f * p - 1f - Blep(p, dt);
+    }
+
+    readonly struct SquareWave : IWave
+    {
+        public float At(float p, float dt)
+        {
+            float q = p + 0.5f;
+            if (q >= 1f) q -= 1f;
+            return (p < 0.5f ? 1f : -1f) + Blep(p, dt) - Blep(q, dt);
         }
     }
 
@@ -163,22 +206,8 @@ public sealed class Synth
         j++;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static float Osc(Wave wave, float p, float dt)
-    {
-        switch (wave)
-        {
-            case Wave.Sine: return Sine(p);
-            case Wave.Triangle: return 1f - 4f * MathF.Abs(p - 0.5f);
-            case Wave.Saw: return 2f * p - 1f - Blep(p, dt);
-            default:
-                float q = p + 0.5f;
-                if (q >= 1f) q -= 1f;
-                return (p < 0.5f ? 1f : -1f) + Blep(p, dt) - Blep(q, dt);
-        }
-    }
-
     // Rounds the jump of a saw or square so it does not alias into a fizz.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Blep(float p, float dt)
     {
         if (p < dt)

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Skyquiver.Desktop.Rendering;
+
+/// <summary>As many batches as the vertices need, filled in order: one draw call each.</summary>
+sealed class BatchPages : IDisposable
+{
+    readonly List<MeshBatch> _pages = new();
+    int _current;
+
+    public bool IsEmpty => _pages.Count == 0 || _pages[0].IndexCount == 0;
+
+    public void Clear()
+    {
+        foreach (var page in _pages) page.Clear();
+        _current = 0;
+    }
+
+    public void Add(ShapeGeometry shape, in Matrix4x4 world, Color colour, Vector3 emission)
+    {
+        if (_pages.Count == 0) _pages.Add(new MeshBatch());
+        if (!_pages[_current].Fits(shape))
+        {
+            _current++;
+            if (_current == _pages.Count) _pages.Add(new MeshBatch());
+        }
+        _pages[_current].Add(shape, world, colour, emission);
+    }
+
+    /// <summary>Draws every page in order; returns the number of draw calls made.</summary>
+    public int Draw(Raylib_cs.Material material)
+    {
+        int calls = 0;
+        for (int i = 0; i <= _current && i < _pages.Count; i++)
+        {
+            if (_pages[i].IndexCount == 0) continue;
+            _pages[i].Draw(material);
+            calls++;
+        }
+        return calls;
+    }
+
+    public void Dispose()
+    {
+        foreach (var page in _pages) page.Dispose();
+        _pages.Clear();
+    }
+}

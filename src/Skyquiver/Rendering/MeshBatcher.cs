@@ -1,0 +1,162 @@
+using System.Numerics;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Desktop.Rendering;
+
+/// <summary>
+/// Gathers a frame's meshes into few draw calls. A mesh that has kept its place, shape and colours for a
+/// couple of frames is baked into the static batch of its cube of space, rebuilt only when one of its pieces
+/// moves, changes or goes; the others are baked afresh each frame, the opaque ones together and the blended
+/// ones farthest first. What lies outside the view or beyond the fog is left out.
+/// </summary>
+sealed class MeshBatcher : IDisposable
+{
+    const float CellSize = 48f;
+    const int SettleFrames = 2, MaxSettleFrames = 1 << 14;
+
+    readonly ShapeLibrary _shapes = new();
+    readonly Dictionary<MeshRenderer, BatchedPiece> _pieces = new();
+    readonly List<BatchedPiece> _tracked = new();
+    readonly Stack<BatchedPiece> _spare = new();
+    readonly Dictionary<(int, int, int), StaticCell> _cells = new();
+    readonly List<StaticCell> _cellList = new();
+    readonly BatchPages _moving = new(), _blended = new();
+    readonly List<BatchedPiece> _blendedPieces = new();
+    readonly FarthestFirst _farthestFirst = new();
+    readonly NearestCellFirst _nearestCells = new();
+    ViewCamera _view;
+    float _aspect, _reach;
+    int _frame;
+
+    public void Begin(in ViewCamera view, float aspect, float reach)
+    {
+        _frame++;
+        _view = view;
+        _aspect = aspect;
+        _reach = reach;
+        _moving.Clear();
+        _blended.Clear();
+        _blendedPieces.Clear();
+    }
+
+    /// <summary>One visible renderer, with the world matrix it is drawn with this frame.</summary>
+    /// <param name="fade">Below 1 for a mesh in the camera's way: drawn see-through among the blended ones.</param>
+    public void Add(MeshRenderer r, in Matrix4x4 world, float fade = 1f)
+    {
+        if (!_pieces.TryGetValue(r, out var p))
+        {
+            p = _spare.Count > 0 ? _spare.Pop() : new BatchedPiece();
+            p.Reset(r, SettleFrames);
+            _pieces.Add(r, p);
+            _tracked.Add(p);
+        }
+        p.SeenFrame = _frame;
+        p.Fade = fade;
+        if (fade < 1f)
+        {
+            // Out of its static batch while faded, without counting as a move.
+            if (p.Cell != null) p.Cell.Remove(p);
+            p.Stable = 0;
+            if (!p.Unchanged(r, world)) p.Take(r, world, _shapes);
+            if (!_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) return;
+            p.Depth = Vector3.DistanceSquared(p.Centre, _view.Position);
+            _blendedPieces.Add(p);
+            return;
+        }
+        if (p.Unchanged(r, world))
+        {
+            if (p.Cell != null) return;
+            p.Stable++;
+        }
+        else
+        {
+            if (p.Cell != null)
+            {
+                p.Cell.Remove(p);
+                // Something that moves now and then is soon left to the moving batch for good.
+                p.SettleAfter = Math.Min(p.SettleAfter * 4, MaxSettleFrames);
+            }
+            p.Stable = 0;
+            p.Take(r, world, _shapes);
+        }
+
+        if (p.Blended)
+        {
+            if (!_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) return;
+            p.Depth = Vector3.DistanceSquared(p.Centre, _view.Position);
+            _blendedPieces.Add(p);
+        }
+        else if (p.Stable >= p.SettleAfter) CellAt(p.Centre).Add(p);
+        else if (_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) _moving.Add(p.Geometry, p.World, p.Colour, p.Emission);
+    }
+
+    StaticCell CellAt(Vector3 at)
+    {
+        var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Y / CellSize), (int)MathF.Floor(at.Z / CellSize));
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            cell = new StaticCell();
+            _cells.Add(key, cell);
+            _cellList.Add(cell);
+        }
+        return cell;
+    }
+
+    /// <summary>The static cells and the moving batch; returns the draw calls made.</summary>
+    public int DrawOpaque(Raylib_cs.Material material)
+    {
+        ForgetUnseen();
+        // The moving things (the archer, the arrows) are mostly near the eye, so they go first, then the
+        // cells nearest first: the depth test then spares the shading of what lies behind.
+        int calls = _moving.Draw(material);
+        foreach (var cell in _cellList) cell.Refresh(_view.Position);
+        _nearestCells.Eye = _view.Position;
+        _cellList.Sort(_nearestCells);
+        foreach (var cell in _cellList) calls += cell.Draw(material, _view, _aspect, _reach);
+        return calls;
+    }
+
+    /// <summary>The blended pieces, farthest first, in one batch; returns the draw calls made.</summary>
+    public int DrawBlended(Raylib_cs.Material material)
+    {
+        _blendedPieces.Sort(_farthestFirst);
+        foreach (var p in _blendedPieces)
+            _blended.Add(p.Geometry, p.World, p.Fade < 1f ? p.Colour with { A = (byte)(p.Colour.A * p.Fade) } : p.Colour, p.Emission);
+        return _blended.Draw(material);
+    }
+
+    /// <summary>Pieces hidden this frame leave their cells; those of destroyed renderers are forgotten.</summary>
+    void ForgetUnseen()
+    {
+        foreach (var cell in _cellList) cell.DropUnseen(_frame);
+        for (int i = _tracked.Count - 1; i >= 0; i--)
+        {
+            var p = _tracked[i];
+            if (p.SeenFrame == _frame || p.Renderer!.IsAlive) continue;
+            _pieces.Remove(p.Renderer);
+            _tracked[i] = _tracked[^1];
+            _tracked.RemoveAt(_tracked.Count - 1);
+            p.Renderer = null;
+            p.Material = null;
+            _spare.Push(p);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var cell in _cellList) cell.Dispose();
+        _moving.Dispose();
+        _blended.Dispose();
+    }
+
+    sealed class NearestCellFirst : IComparer<StaticCell>
+    {
+        public Vector3 Eye;
+        public int Compare(StaticCell? a, StaticCell? b) => a!.Nearness(Eye).CompareTo(b!.Nearness(Eye));
+    }
+
+    sealed class FarthestFirst : IComparer<BatchedPiece>
+    {
+        public int Compare(BatchedPiece? a, BatchedPiece? b) => b!.Depth.CompareTo(a!.Depth);
+    }
+}

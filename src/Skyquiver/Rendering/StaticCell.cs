@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Skyquiver.Desktop.Rendering;
+
+/// <summary>The still pieces of one cube of space, baked into one batch that is rebuilt only when a piece leaves or joins.</summary>
+sealed class StaticCell : IDisposable
+{
+    readonly List<BatchedPiece> _pieces = new();
+    readonly BatchPages _pages = new();
+    bool _dirty;
+
+    public Vector3 Centre { get; private set; }
+    public float Radius { get; private set; }
+    public int Count => _pieces.Count;
+
+    public void Add(BatchedPiece piece)
+    {
+        _pieces.Add(piece);
+        piece.Cell = this;
+        _dirty = true;
+    }
+
+    public void Remove(BatchedPiece piece)
+    {
+        _pieces.Remove(piece);
+        piece.Cell = null;
+        _dirty = true;
+    }
+
+    /// <summary>Pieces not seen this frame (hidden or gone) leave.</summary>
+    public void DropUnseen(int frame)
+    {
+        for (int i = _pieces.Count - 1; i >= 0; i--)
+        {
+            if (_pieces[i].SeenFrame == frame) continue;
+            _pieces[i].Cell = null;
+            _pieces.RemoveAt(i);
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Rebuilds the batch if a piece left or joined since the last frame.</summary>
+    public void Refresh(Vector3 eye)
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        Rebuild(eye);
+    }
+
+    /// <summary>How near the eye any of it comes, for drawing near cells first.</summary>
+    public float Nearness(Vector3 eye) => _pieces.Count == 0 ? float.PositiveInfinity : Vector3.Distance(eye, Centre) - Radius;
+
+    public int Draw(Raylib_cs.Material material, in ViewCamera view, float aspect, float reach)
+    {
+        if (_pieces.Count == 0 || !view.MaySee(Centre, Radius, aspect, reach)) return 0;
+        return _pages.Draw(material);
+    }
+
+    void Rebuild(Vector3 eye)
+    {
+        _pages.Clear();
+        if (_pieces.Count == 0) return;
+        // Nearest first, so the depth test spares the shading of what lies behind.
+        foreach (var p in _pieces) p.Depth = Vector3.DistanceSquared(p.Centre, eye);
+        _pieces.Sort(NearestFirst.Instance);
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (var p in _pieces)
+        {
+            _pages.Add(p.Geometry, p.World, p.Colour, p.Emission);
+            min = Vector3.Min(min, p.Centre - new Vector3(p.Radius));
+            max = Vector3.Max(max, p.Centre + new Vector3(p.Radius));
+        }
+        Centre = (min + max) / 2f;
+        Radius = (max - min).Length() / 2f;
+    }
+
+    public void Dispose() => _pages.Dispose();
+
+    sealed class NearestFirst : IComparer<BatchedPiece>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare(BatchedPiece? a, BatchedPiece? b) => a!.Depth.CompareTo(b!.Depth);
+    }
+}

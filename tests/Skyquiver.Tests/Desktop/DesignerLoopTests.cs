@@ -1,0 +1,105 @@
+using Skyquiver.Desktop;
+using Skyquiver.Platform;
+using Skyquiver.TestKit;
+using Skyquiver.Tests.Platform;
+
+namespace Skyquiver.Tests.Desktop;
+
+/// <summary>The designer's loop: a level reloaded when its files change (--watch), a scenes folder checked whole (--check).</summary>
+public sealed class DesignerLoopTests : IDisposable
+{
+    readonly SceneFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    const string Post = """{ "name": "Post", "components": [ { "type": "BoxCollider", "Size": [1, 2, 1] } ] }""";
+
+    static string Level(string marker) => $$"""{ "objects": [ { "name": "{{marker}}" }, { "template": "Post", "name": "Post1" } ] }""";
+
+    /// <summary>Writes the file as an editor would, a little later than the last write, so its time is new.</summary>
+    void Edit(string relative, string text)
+    {
+        string path = Path.Combine(_folder.Dir, relative);
+        var before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.UtcNow;
+        File.WriteAllText(path, text);
+        File.SetLastWriteTimeUtc(path, before.AddSeconds(2));
+    }
+
+    [Fact]
+    public void AnEditReloadsTheOpenLevelAndABrokenEditKeepsTheLastGoodScene()
+    {
+        _folder.Scene("Lvl", Level("First")).Template("Post", Post);
+        var library = _folder.Library();
+        var engine = new Engine(new EngineOptions { Scenes = library });
+        engine.LoadSceneNow("Lvl");
+        var watch = new SceneWatch(engine, library);
+        Assert.False(watch.Poll());
+
+        // The level's own file.
+        Edit("Lvl.json", Level("Second"));
+        Assert.True(watch.Poll());
+        engine.Frame(1 / 60f);
+        Assert.NotNull(engine.FindObject("Second"));
+        Assert.Null(engine.FindObject("First"));
+        Assert.False(watch.Poll());
+
+        // A template it places, broken: the loader's message, and the scene as it was.
+        var post = engine.FindObject("Post1")!;
+        Edit("Templates/Post.json", Post.Replace("[1, 2, 1]", "[1, 0, 1]"));
+        Assert.True(watch.Poll());
+        engine.Frame(1 / 60f);
+        Assert.StartsWith("Scenes/Lvl.json: Post1, BoxCollider: Size.y must be a finite number above 0", engine.SceneFault);
+        Assert.True(post.IsAlive);
+        Assert.Equal("Lvl", engine.ActiveSceneName);
+
+        // Fixed again: reloaded, and the message goes.
+        Assert.False(watch.Poll());
+        Edit("Templates/Post.json", Post.Replace("[1, 2, 1]", "[1, 3, 1]"));
+        Assert.True(watch.Poll());
+        engine.Frame(1 / 60f);
+        Assert.Null(engine.SceneFault);
+        Assert.False(post.IsAlive);
+        Assert.Equal(3f, engine.FindObject("Post1")!.GetComponent<BoxCollider>()!.Size.Y);
+        Assert.Equal(3, watch.Reloads);
+    }
+
+    [Fact]
+    public void CheckFindsAFaultInATemplateThatOneLevelUses()
+    {
+        string pack = Path.Combine(_folder.Dir, "pack");
+        CopyShippedScenes(pack);
+        var (clean, cleanOut, _) = Check(pack);
+        Assert.Equal(0, clean);
+        Assert.Contains("no faults", cleanOut);
+
+        // A new template, placed by one level only, with a value of the wrong kind.
+        File.WriteAllText(Path.Combine(pack, "Templates", "Crate.json"),
+            """{ "name": "Crate", "components": [ { "type": "BoxCollider", "Size": [1, 1, 1] }, { "type": "MeshRenderer", "Shape": 7 } ] }""");
+        string level = Path.Combine(pack, "Level3.json");
+        string text = File.ReadAllText(level);
+        int objects = text.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
+        File.WriteAllText(level, text.Insert(objects, """{"template": "Crate", "name": "Crate1", "position": [0, 5, 30]},"""));
+
+        var (code, _, err) = Check(pack);
+        Assert.Equal(1, code);
+        Assert.Contains("Scenes/Templates/Crate.json: Crate, MeshRenderer.Shape: ", err);
+        Assert.DoesNotContain("Level1.json", err);
+        Assert.Contains("1 fault in", err);
+    }
+
+    static (int, string, string) Check(string folder)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(["--check", "--scenes", folder], output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    static void CopyShippedScenes(string to)
+    {
+        string from = HeadlessGame.SourceScenesFolder();
+        Directory.CreateDirectory(Path.Combine(to, "Templates"));
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var f in Directory.GetFiles(Path.Combine(from, "Templates"))) File.Copy(f, Path.Combine(to, "Templates", Path.GetFileName(f)));
+    }
+}
