@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Skyquiver.Game.Flow;
 using Skyquiver.Platform;
 
@@ -18,7 +19,9 @@ public class HeadlessGame : IDisposable
     readonly List<string> _unexpected = new();
     readonly List<string> _expected = new();
     readonly List<string> _folders = new();
+    readonly int _thread = System.Environment.CurrentManagedThreadId;
     bool _anyExpected;
+    bool _testFailed;
 
     /// <param name="scenes">Where scenes are loaded from: the game's scenes folder, a test's own, or scenes built in code.</param>
     /// <param name="withDataFolder">False keeps settings, analytics and the log in memory.</param>
@@ -34,6 +37,7 @@ public class HeadlessGame : IDisposable
             ScreenHeight = screenHeight,
         });
         Engine.Log.ErrorWritten += Heard;
+        AppDomain.CurrentDomain.FirstChanceException += Noticed;
         Finger = new ScriptedFinger(Engine, (at, down) => Pointer(at, down));
     }
 
@@ -137,6 +141,13 @@ public class HeadlessGame : IDisposable
     public T Find<T>() where T : class =>
         Engine.FindFirst<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
 
+    // A failed assertion on the test's thread: the end of the test must not hide it behind a fault report.
+    void Noticed(object? sender, FirstChanceExceptionEventArgs e)
+    {
+        if (System.Environment.CurrentManagedThreadId == _thread && e.Exception.GetType().Namespace?.StartsWith("Xunit", StringComparison.Ordinal) == true)
+            _testFailed = true;
+    }
+
     void Heard(string entry)
     {
         _errors.Add(entry);
@@ -159,11 +170,15 @@ public class HeadlessGame : IDisposable
         throw new UnexpectedFaultException($"A fault was logged at frame {Engine.FrameCount} that the test did not expect:\n{all}");
     }
 
-    /// <summary>Ends the game: faults not yet reported, or expected ones that never came, fail the test here.</summary>
+    /// <summary>
+    /// Ends the game: faults not yet reported, or expected ones that never came, fail the test here (unless an
+    /// assertion already failed it, which is then what the test reports).
+    /// </summary>
     public void Dispose()
     {
         GC.SuppressFinalize(this);
         Engine.Log.ErrorWritten -= Heard;
+        AppDomain.CurrentDomain.FirstChanceException -= Noticed;
         foreach (var o in Engine.Objects.ToArray()) o.Destroy();
         if (DataDir != null) _folders.Add(DataDir);
         foreach (var folder in _folders)
@@ -173,6 +188,7 @@ public class HeadlessGame : IDisposable
             catch (UnauthorizedAccessException) { }
         }
         _folders.Clear();
+        if (_testFailed) return;
         ThrowIfFaulted();
         if (_expected.Count > 0 && !_anyExpected)
             throw new UnexpectedFaultException($"The test expected a fault containing \"{_expected[0]}\" and none was logged.");

@@ -11,15 +11,19 @@ public sealed class CoinChime : Component
     float _window = 1f;
     double _lastAt = double.NegativeInfinity;
     int _run;
+    int _frame;
 
-    /// <summary>How many coins in a row came before this one (0 for the first of a run).</summary>
+    /// <summary>How far up the scale this run of coins has climbed (0 for the first of a run).</summary>
     public int Run => _run;
 
     public void Ring()
     {
         double now = Engine.ClockPrecise;
-        _run = now - _lastAt <= _window ? _run + 1 : 0;
+        // Coins taken in the same frame (a crate's) step by thirds, so together they ring as a chord.
+        int step = now == _lastAt && _frame == Engine.FrameCount ? 2 : 1;
+        _run = now - _lastAt <= _window ? _run + step : 0;
         _lastAt = now;
+        _frame = Engine.FrameCount;
         _sound.Pitch = MathF.Pow(2f, Steps[Math.Min(_run, Steps.Length - 1)] / 12f);
         _sound.Play();
     }

@@ -41,7 +41,7 @@ public sealed class RideWind : Component
             return;
         }
         _sound.Volume = _volume * _level;
-        _sound.Pitch = _lowPitch + (_highPitch - _lowPitch) * target;
+        _sound.Pitch = _lowPitch + (_highPitch - _lowPitch) * _level;
         if (!_sound.IsPlaying) _sound.Play();
     }
 

@@ -6,7 +6,7 @@ namespace Skyquiver.Platform;
 /// Plays a named clip from the engine's clip bank: volume 0..1, pitch (1 is as recorded), optionally looped,
 /// and optionally 3D (panned and softened by its place seen from the camera). Music is ducked under panels.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, ISceneChecked
 {
     float _volume = 1f;
     float _pitch = 1f;
@@ -59,6 +59,14 @@ public sealed class AudioSource : Component
         if (Engine.ClockPrecise - _startedAt < _length / _pitch) return true;
         _playing = false;
         return false;
+    }
+
+    /// <summary>A misspelt clip is a scene-file error, where the engine knows the game's sounds.</summary>
+    public string? CheckScene()
+    {
+        var clips = Engine.Audio.Clips;
+        return Clip == null || clips.Count == 0 || clips.Find(Clip) != null ? null
+            : $"Clip \"{Clip}\" is not one of the game's sounds ({string.Join(", ", clips.Names.Order(StringComparer.Ordinal))})";
     }
 
     protected internal override void OnActivated()

@@ -25,6 +25,15 @@ public abstract class Collider : Component
     internal Quaternion AppliedRotation;
     internal Vector3 StaticPosition;
     internal Quaternion StaticRotation;
+    // What the last sync saw, so an unmoved collider is not looked over again: its transform's world version and
+    // the world's set of bodies when its owner was found, and the poses and centre its shape was fitted to.
+    internal int OwnerFoundAt = -1;
+    internal int OwnerFoundAmong = -1;
+    internal RigidBody? FoundOwner;
+    internal int FittedAt = -1;
+    internal int FittedOwnerAt = -1;
+    internal Vector3 FittedCenter;
+    internal int PlacedAt = -1;
 
     /// <summary>A fresh engine shape in unit scale; sized afterwards by <see cref="Fit"/>.</summary>
     internal abstract RigidBodyShape MakeInnerShape();

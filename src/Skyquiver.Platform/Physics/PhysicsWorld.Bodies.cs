@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
                 n.Orientation = t.Rotation.ToJ();
                 rb.Native = n;
                 rb.SimDynamic = false;
+                rb.StillAt = -1;
                 rb.MassDirty = true;
                 fresh = true;
             }
@@ -41,8 +42,12 @@ public sealed partial class PhysicsWorld
                     rb.SimDynamic = false;
                     // A body put to rest does not keep its old motion for a later release.
                     if (!rb.VelocitySet) rb.ClearVelocities();
+                    rb.StillAt = -1;
                 }
-                FollowTransform(n, t, fresh);
+                // A kinematic body left at rest where its transform still is needs nothing this step.
+                int version = t.WorldVersion;
+                if (!fresh && rb.StillAt == version) continue;
+                rb.StillAt = FollowTransform(n, t, fresh) ? version : -1;
                 continue;
             }
 
@@ -76,8 +81,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Moves a kinematic body onto its transform over one step, so dynamic bodies it meets feel its speed.</summary>
-    static void FollowTransform(JBody n, Transform t, bool place)
+    /// <summary>
+    /// Moves a kinematic body onto its transform over one step, so dynamic bodies it meets feel its speed; true
+    /// when it is left at rest on it.
+    /// </summary>
+    static bool FollowTransform(JBody n, Transform t, bool place)
     {
         Vector3 target = t.Position;
         Quaternion targetRotation = t.Rotation;
@@ -89,10 +97,11 @@ public sealed partial class PhysicsWorld
             n.Orientation = targetRotation.ToJ();
             n.Velocity = JVector.Zero;
             n.AngularVelocity = JVector.Zero;
-            return;
+            return true;
         }
         n.Velocity = (delta / FixedStep).ToJ();
         n.AngularVelocity = (spin / FixedStep).ToJ();
+        return delta == Vector3.Zero && spin == Vector3.Zero;
     }
 
     /// <summary>The world-axis rotation (axis times angle) that turns one orientation into another.</summary>

@@ -27,7 +27,14 @@ public sealed partial class PhysicsWorld
                 Detach(col);
                 continue;
             }
-            var owner = FindOwner(col.SceneObject);
+            int version = col.Transform.WorldVersion;
+            if (col.OwnerFoundAt != version || col.OwnerFoundAmong != _bodySet)
+            {
+                col.FoundOwner = FindOwner(col.SceneObject);
+                col.OwnerFoundAt = version;
+                col.OwnerFoundAmong = _bodySet;
+            }
+            var owner = col.FoundOwner;
             if (owner != null && owner.Native == null) { Detach(col); continue; }
             var shape = col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
 
@@ -41,8 +48,13 @@ public sealed partial class PhysicsWorld
                     sb.MotionType = MotionType.Static;
                     col.StaticBody = sb;
                     PlaceStatic(col, force: true);
+                    col.PlacedAt = version;
                 }
-                else PlaceStatic(col, force: false);
+                else if (col.PlacedAt != version)
+                {
+                    PlaceStatic(col, force: false);
+                    col.PlacedAt = version;
+                }
                 target = col.StaticBody;
             }
             else
@@ -61,6 +73,7 @@ public sealed partial class PhysicsWorld
                 col.Owner = owner;
                 if (owner != null) owner.MassDirty = true;
             }
+            else if (Unmoved(col, owner, version)) continue;
             else if (Fit(col, owner))
             {
                 // Saved contact points belong to the old geometry and would hold the body where it was.
@@ -70,9 +83,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>True when nothing a fit reads has changed since the last one (which then would change nothing).</summary>
+    static bool Unmoved(Collider col, RigidBody? owner, int version) =>
+        col.Fitted && col.FittedAt == version && col.Center == col.FittedCenter &&
+        (owner == null ? col.FittedOwnerAt == -1 : owner.Transform.WorldVersion == col.FittedOwnerAt);
+
     /// <summary>Sizes and places the collider's shape in its body's frame; true when anything changed.</summary>
     static bool Fit(Collider col, RigidBody? owner)
     {
+        col.FittedAt = col.Transform.WorldVersion;
+        col.FittedOwnerAt = owner?.Transform.WorldVersion ?? -1;
+        col.FittedCenter = col.Center;
         var shape = col.Shape!;
         var ct = col.Transform;
         Vector3 signedScale = ct.LossyScale;

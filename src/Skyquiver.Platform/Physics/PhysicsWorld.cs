@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld
     HashSet<ulong> _previousOverlaps = new();
     World? _world;
     double _accumulator;
+    // Changes whenever a body comes or goes, so colliders look for their owners again.
+    int _bodySet;
     uint _nextId;
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
@@ -89,6 +91,7 @@ public sealed partial class PhysicsWorld
             case RigidBody rb:
                 rb.Id = ++_nextId;
                 _bodies.Add(rb);
+                _bodySet++;
                 break;
             case Collider col:
                 col.Id = ++_nextId;
@@ -108,6 +111,7 @@ public sealed partial class PhysicsWorld
             case RigidBody rb:
                 RemoveNative(rb);
                 _bodies.Remove(rb);
+                _bodySet++;
                 break;
             case Collider col:
                 Detach(col);

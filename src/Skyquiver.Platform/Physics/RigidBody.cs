@@ -38,6 +38,8 @@ public sealed class RigidBody : Component
     internal Quaternion WrittenLocalRotation;
     internal int Depth;
     internal bool SimDynamic;
+    /// <summary>The transform's world version at which this kinematic body was last left at rest on it; -1 if moving.</summary>
+    internal int StillAt = -1;
 
     internal void TakeSimulated(Vector3 velocity, Vector3 angularVelocity)
     {

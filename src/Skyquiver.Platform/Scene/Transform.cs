@@ -13,9 +13,50 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public string Name => SceneObject.Name;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _version++;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            _version++;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _version++;
+        }
+    }
+
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+
+    // The world matrix is kept until the local pose, the parent or the parent's own world matrix changes:
+    // most objects never move, and reading a still one is then a walk up the chain comparing counters.
+    int _version;
+    Matrix4x4 _world;
+    int _worldOf = -1;
+    Transform? _worldParent;
+    int _worldParentVersion;
+    int _worldVersion;
+    Quaternion _rotation;
+    int _rotationOf = -1;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -30,7 +71,17 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _parent == null ? LocalRotation : Quaternion.Normalize(_parent.Rotation * LocalRotation);
+        get
+        {
+            if (_parent == null) return LocalRotation;
+            int version = Refresh();
+            if (_rotationOf != version)
+            {
+                _rotation = Quaternion.Normalize(_parent.Rotation * LocalRotation);
+                _rotationOf = version;
+            }
+            return _rotation;
+        }
         set => LocalRotation = _parent == null
             ? value
             : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
@@ -60,7 +111,32 @@ public sealed class Transform
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
         Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 LocalToWorld => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
+
+    /// <summary>Changes whenever the world pose may have changed (this object's or any parent's pose, or its parent).</summary>
+    internal int WorldVersion => Refresh();
+
+    /// <summary>Brings the kept world matrix up to date; returns a counter that changes whenever it does.</summary>
+    int Refresh()
+    {
+        int parentVersion = _parent?.Refresh() ?? 0;
+        if (_worldOf != _version || !ReferenceEquals(_worldParent, _parent) || _worldParentVersion != parentVersion)
+        {
+            _world = _parent == null ? LocalMatrix : LocalMatrix * _parent._world;
+            _worldOf = _version;
+            _worldParent = _parent;
+            _worldParentVersion = parentVersion;
+            _worldVersion++;
+        }
+        return _worldVersion;
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

@@ -100,4 +100,16 @@ public sealed partial class MixerTests
         // And every sound of the bank is used somewhere.
         Assert.All(SoundBank.Shared.Names, n => Assert.Contains(n, named));
     }
+
+    [Fact]
+    public void AMisspeltClipIsASceneFileErrorThatNamesIt()
+    {
+        using var folder = new Skyquiver.Tests.Platform.SceneFolder().Scene("S", """
+            { "objects": [ { "name": "Bell", "components": [ { "type": "AudioSource", "Clip": "coinn" } ] } ] }
+            """);
+        var engine = new Engine(new EngineOptions { Scenes = folder.Library(), Clips = SoundBank.Shared });
+        var ex = Assert.Throws<SceneFileException>(() => engine.LoadSceneNow("S"));
+        Assert.Contains("Clip \"coinn\" is not one of the game's sounds", ex.Message);
+        Assert.Contains("Bell", ex.Message);
+    }
 }

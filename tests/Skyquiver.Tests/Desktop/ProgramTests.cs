@@ -82,6 +82,17 @@ public class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void ALevelGivenOnTheCommandLineIsPlayedAndNotStored()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"Level\": 1, \"Money\": 40 }");
+        var (code, _, err) = Run("--headless", "--frames", "5", "--level", "3", "--data-dir", _dir);
+        Assert.Equal((0, ""), (code, err));
+        Assert.Contains("\"progression\":\"3\"", File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")));
+        Assert.Equal("{ \"Level\": 1, \"Money\": 40 }", File.ReadAllText(Path.Combine(_dir, "settings.json")));
+    }
+
+    [Fact]
     public void HelpPrintsTheUsage()
     {
         var (code, output, _) = Run("--help");

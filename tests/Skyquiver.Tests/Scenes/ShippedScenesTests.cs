@@ -119,4 +119,22 @@ public sealed class ShippedScenesTests : IDisposable
         Assert.False(_game.Find("LevelScreen/LosePanel").ActiveSelf);
         Assert.Equal((1, 0), (engine.Settings.GetInt("Level"), engine.Settings.GetInt("Money")));
     }
+
+    [Fact]
+    public void AtTenFramesASecondAFlatShotIntoTheFirstWallIsTheArrowsHit()
+    {
+        // One long frame carries the arrow and its rider into the wall in one physics step; the arrow met it first.
+        // (The teaching hint is taken as seen: its slow-down is not what this is about.)
+        _game.Engine.Settings.SetInt(SecondShotHint.SettingKey, 1);
+        var engine = _game.Launch().Engine;
+        const float Dt = 0.1f;
+        _game.Step(30, Dt);
+        var finger = _game.Finger;
+        for (int k = 0; finger.StrokeFrame(k, 0f, 2, out var at); k++) _game.Pointer(at, true, Dt);
+        _game.Pointer(finger.Rest, false, Dt);
+        for (int i = 0; i < 100 && GameController.Instance(engine)!.IsGame; i++) _game.Step(1, Dt);
+
+        Assert.Contains("Game over arrow touch wall", engine.Log.Lines);
+        Assert.DoesNotContain("Game over player touch wall", engine.Log.Lines);
+    }
 }

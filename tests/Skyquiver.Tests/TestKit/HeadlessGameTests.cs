@@ -41,6 +41,7 @@ public sealed class HeadlessGameTests
 
         var other = WithBreaker().ExpectErrors("something else");
         Assert.Throws<UnexpectedFaultException>(() => other.Step(5));
+        Assert.Throws<UnexpectedFaultException>(other.Dispose);   // and "something else" never came
     }
 
     [Fact]
@@ -54,12 +55,24 @@ public sealed class HeadlessGameTests
     }
 
     [Fact]
+    public void AFailedAssertionIsWhatTheTestReportsNotTheFaultsLeftAtItsEnd()
+    {
+        var ex = Record.Exception(() =>
+        {
+            using var game = WithBreaker().ExpectErrors("never comes");
+            Assert.Fail("the real failure");
+        });
+        Assert.Contains("the real failure", ex!.Message);
+    }
+
+    [Fact]
     public void ADesignerFaultInTheLogFailsToo()
     {
         var game = new HeadlessGame(new CodeScenes().Add("S", e => new SceneObject(e, "B").AddComponent<Breaker>()
             .CallLater("NoSuchMethod", 0f)));
         var ex = Assert.Throws<UnexpectedFaultException>(() => game.Load("S"));
         Assert.Contains("NoSuchMethod", ex.Message);
+        game.Dispose();
     }
 
     [Fact]
