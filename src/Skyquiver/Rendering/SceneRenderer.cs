@@ -41,7 +41,7 @@ sealed unsafe class SceneRenderer : IDisposable
             else if (env == null && c is Platform.Environment e && Visible(e)) env = e;
         }
         _view = ViewCamera.From(camera, shake);
-        _batcher.Begin(_view, height > 0 ? (float)width / height : 1f, MathF.Min(_view.Far, LitShader.FogReach(env)));
+        _batcher.Begin(_view, height > 0 ? (float)width / height : 1f, MathF.Min(_view.Far, LitShader.FogReach(env)), height);
 
         Color top = Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f));
         Color horizon = Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f));
