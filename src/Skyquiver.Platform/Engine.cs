@@ -58,9 +58,20 @@ public sealed class Engine
     public Singletons Singletons { get; } = new();
 
     public float FrameTime { get; private set; }
+
+    /// <summary>How fast game time runs against the frames fed in: 1 is normal, 0.33 a third (a teaching slow-down).</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 4f) : 1f;
+    }
+    float _timeScale = 1f;
     public double ClockPrecise { get; private set; }
     public float Clock => (float)ClockPrecise;
     public int FrameCount { get; private set; }
+
+    /// <summary>The frame at whose end the active scene was built; its start steps run at the next frame.</summary>
+    public int SceneBuiltFrame { get; private set; }
     public string ActiveSceneName { get; private set; } = "";
 
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -79,7 +90,7 @@ public sealed class Engine
     /// <summary>One frame: clock, starts, physics, pointer, frame steps, delayed calls, routines, scene load, sound.</summary>
     public void Frame(float dt)
     {
-        FrameTime = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxFrameTime);
+        FrameTime = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxFrameTime) * _timeScale;
         ClockPrecise += FrameTime;
         FrameCount++;
 
@@ -172,7 +183,12 @@ public sealed class Engine
                 if (o.IsAlive && o.Transform.Parent == null && !o.KeepAlive && !old.Contains(o)) o.Discard();
         }
         if (failure == null)
+        {
             foreach (var o in old) o.Destroy();
+            // A slow-down belongs to the scene that asked for it.
+            _timeScale = 1f;
+            SceneBuiltFrame = FrameCount;
+        }
         EndBuild();
 
         if (failure != null)

@@ -25,6 +25,10 @@ public static unsafe class DesktopWindow
         Raylib.InitWindow(WindowKeeper.DefaultWidth, WindowKeeper.DefaultHeight, "Skyquiver");
         var window = new WindowKeeper(options.DataDir, engine.Log);
         window.Restore();
+        // The sky at once, while fonts, shaders and meshes load, rather than a black window.
+        Raylib.BeginDrawing();
+        SceneRenderer.DrawSky(null, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
         Raylib.SetTargetFPS(60);
         // Esc pauses; the window closes from the pause menu's Quit or the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -107,11 +111,30 @@ public static unsafe class DesktopWindow
         int w = engine.Screen.Width, h = engine.Screen.Height;
         Raylib.ClearBackground(Color.Black);
         InFramebufferPixels();
+        // A scene built at the end of this frame has not run its start steps: its labels still hold
+        // their designed texts. Its sky stands in for one frame.
+        if (engine.SceneBuiltFrame == engine.FrameCount && engine.FrameCount > 0)
+        {
+            SceneRenderer.DrawLoading(engine, w, h);
+            return;
+        }
         scene.Draw(engine, w, h, haptic.Shake);
         // The 3D pass puts raylib's display scale back; the flat parts are drawn in framebuffer pixels too.
         InFramebufferPixels();
+        // Under the screen interface, never over it.
+        if (haptic.Flash.A > 0f) DrawEdgeGlow(w, h, Rendering.Convert.ToColor(haptic.Flash));
         canvas.Draw(engine);
-        if (haptic.Flash.A > 0f) Raylib.DrawRectangle(0, 0, w, h, Rendering.Convert.ToColor(haptic.Flash));
+    }
+
+    /// <summary>A thin glow along the window's edges, fading inwards: felt at a glance, covering nothing.</summary>
+    static void DrawEdgeGlow(int w, int h, Color colour)
+    {
+        int band = Math.Max(4, Math.Min(w, h) / 18);
+        var clear = colour with { A = 0 };
+        Raylib.DrawRectangleGradientV(0, 0, w, band, colour, clear);
+        Raylib.DrawRectangleGradientV(0, h - band, w, band, clear, colour);
+        Raylib.DrawRectangleGradientH(0, 0, band, h, colour, clear);
+        Raylib.DrawRectangleGradientH(w - band, 0, band, h, clear, colour);
     }
 
     static void InFramebufferPixels()

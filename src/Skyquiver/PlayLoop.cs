@@ -75,10 +75,15 @@ public sealed class PlayLoop
     {
         if (Paused) return;
         Paused = true;
+        _engine.Audio.Paused = true;
         Menu.Show(MenuPage.Pause);
     }
 
-    public void Resume() => Paused = false;
+    public void Resume()
+    {
+        Paused = false;
+        _engine.Audio.Paused = false;
+    }
 
     public bool IsEnabled(MenuItem item) =>
         item != MenuItem.Restart || GameUI.Instance(_engine) is { IsAlive: true } ui && !ui.IsWinPanelShown;

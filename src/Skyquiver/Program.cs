@@ -27,6 +27,8 @@ public static class Program
             output.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // The sounds draw on worker threads while the scenes load and the window opens.
+        _ = SoundBank.Shared;
 
         if (options.Scenes != null && !Directory.Exists(options.Scenes))
         {

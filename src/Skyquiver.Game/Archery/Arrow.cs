@@ -41,7 +41,7 @@ public sealed class Arrow : Component
         if (!other.SceneObject.CompareTag("Wall") || !_isFlying) return;
         _hitParticle.Transform.SetParent(null);
         _hitParticle.SetActive(true);
-        GameController.Instance(Engine)?.GameOver();
+        GameController.Instance(Engine)?.GameOver(other.SceneObject);
         Engine.Log.Write("Game over arrow touch wall");
         StopFlight();
     }

@@ -28,8 +28,6 @@ public sealed class ArrowHolder : Component
         _currentArrowPointNumber++;
         if (_currentArrowPointNumber >= _arrowPoints.Length) _currentArrowPointNumber = 0;
         ShowCount();
-        var manager = GlobalGameManager.Instance(Engine);
-        if (manager.Exists() && manager.Level == 1) _arrowsCounterText.SceneObject.SetActive(false);
     }
 
     public SceneObject GetArrowFromHolder()

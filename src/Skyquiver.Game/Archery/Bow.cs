@@ -22,6 +22,9 @@ public sealed class Bow : Component
     public SceneObject? CurrentArrow => _currentArrow;
     public SceneObject? PreviousArrow => _previousArrow;
 
+    /// <summary>Arrows shot in this run.</summary>
+    public int ShotCount { get; private set; }
+
     protected override void OnStart() => CallLater(nameof(SpawnNewArrow), 1f);
 
     public void ShootArrow(float speed, float angleSpeed)
@@ -33,6 +36,7 @@ public sealed class Bow : Component
             _bowstringAnimator.Play("Free");
             var arrow = _currentArrow.GetComponent<Arrow>()!;
             arrow.StartFlight(speed, angleSpeed);
+            ShotCount++;
             _releaseSound?.Play();
             Engine.Haptics.Light();
             Player.Instance(Engine)?.JumpOnArrow(arrow.PlayerArrowPoint);

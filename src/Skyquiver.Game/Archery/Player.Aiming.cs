@@ -7,9 +7,13 @@ public sealed partial class Player
 {
     public float StartBowAngle => _startBowAngle;
 
+    /// <summary>True from the start of an aim (the aim line shown) until the shot or the aim is cleared.</summary>
+    public bool IsAiming => _isAiming;
+
     public void StartHolding()
     {
         if (!_bowController.HasArrowInHand()) return;
+        _isAiming = true;
         _startBowAngle = GetBowAngle();
         _bowAimLine.SetActive(true);
         _animator.Play("Aim");
@@ -18,6 +22,8 @@ public sealed partial class Player
     public void Holding(float delta)
     {
         if (!_bowController.HasArrowInHand()) return;
+        // A press held through the reload starts aiming the moment the arrow is in hand.
+        if (!_isAiming) StartHolding();
         float pitch = _startBowAngle - MAX_BOW_ANGLE * delta;
         if (MathF.Abs(pitch) > MAX_BOW_ANGLE) pitch = MAX_BOW_ANGLE * (pitch >= 0f ? 1f : -1f);
         var e = _bowTransform.LocalEulerAngles;
@@ -27,6 +33,7 @@ public sealed partial class Player
     public void FinishHolding()
     {
         if (!_bowController.HasArrowInHand()) return;
+        _isAiming = false;
         _bowAimLine.SetActive(false);
         _animator.Play("Aim Recoil");
         _bowController.ShootArrow(_arrowSpeed, _arrowAngleSpeed);
@@ -36,6 +43,7 @@ public sealed partial class Player
 
     public void ClearAiming()
     {
+        _isAiming = false;
         var e = _bowTransform.LocalEulerAngles;
         _bowTransform.LocalEulerAngles = new System.Numerics.Vector3(_startBowAngle, e.Y, e.Z);
         _bowAimLine.SetActive(false);

@@ -19,7 +19,7 @@ public sealed partial class Player
             if (GameController.Instance(Engine)?.IsGame == true) _wallSound?.Play();
             Engine.Log.Write("Game over player touch wall");
             Engine.Log.Write("NAME = " + touched.Name);
-            GameController.Instance(Engine)?.GameOver();
+            GameController.Instance(Engine)?.GameOver(touched);
             _forcePos = touched.Transform.Position;
         }
         else if (touched.CompareTag("FinishWall"))

@@ -20,6 +20,7 @@ public sealed partial class Player : Component
     List<RigidBody> _ragdollRb = new();
     List<Collider> _ragdollCollider = new();
     float _startBowAngle;
+    bool _isAiming;
     readonly float MAX_BOW_ANGLE = 70f;
     readonly float JUMP_TIME = 0.5f;
     // Where the last wall or finish wall was touched; kept for a launch that may one day aim away from it.
@@ -27,6 +28,11 @@ public sealed partial class Player : Component
 
     /// <summary>The class-wide instance, kept per engine: the character of the engine's level scene; set in the creation step.</summary>
     public static Player? Instance(Engine engine) => engine.Singletons.Get<Player>();
+
+    /// <summary>A spare arrow in the quiver, or one on the string not yet shot.</summary>
+    public bool HasArrowsLeft =>
+        _arrowHolder.Exists() && _arrowHolder!.IsHolderContainsArrow() ||
+        _bowController.Exists() && _bowController!.CurrentArrow is { IsAlive: true } a && a.GetComponent<Arrow>() is { IsFlying: false };
 
     public float ArrowSpeed => _arrowSpeed;
     public RigidBody MainBody => _mainRb;

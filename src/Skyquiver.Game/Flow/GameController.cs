@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyquiver.Game.Archery;
+using Skyquiver.Game.Level;
 using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 
@@ -31,6 +32,9 @@ public sealed class GameController : Component
     public bool IsWon { get; private set; }
     public int WinMoney { get; private set; }
     public int WinMultiplier { get; private set; }
+
+    /// <summary>Why the run was lost; meaningful once it has been.</summary>
+    public LossReason LossReason { get; private set; }
 
     protected override void OnCreate()
     {
@@ -70,10 +74,20 @@ public sealed class GameController : Component
         _coinChime?.Ring();
     }
 
-    public void GameOver()
+    public void GameOver() => GameOver(LossReason.HitWall);
+
+    /// <summary>Ends the run as lost by touching <paramref name="touched"/>: the sea tells a fall (or an empty quiver) from a wall.</summary>
+    public void GameOver(SceneObject touched)
+    {
+        if (touched.GetComponent<Sea>() == null) GameOver(LossReason.HitWall);
+        else GameOver(Player.Instance(Engine) is { IsAlive: true } p && !p.HasArrowsLeft ? LossReason.OutOfArrows : LossReason.FellIntoSea);
+    }
+
+    public void GameOver(LossReason reason)
     {
         if (!IsGame) return;
         IsGame = false;
+        LossReason = reason;
         Player.Instance(Engine)?.GameOver();
         CameraControl.Instance(Engine)?.CameraState = CameraStates.GameOver;
         GameUI.Instance(Engine)?.ShowLosePanelDelay(PanelDelay);

@@ -27,6 +27,10 @@ public sealed class GameUI : Component
     TextLabel _multiplierText = null!;
     TextLabel _totalText = null!;
     TextLabel _winTitleText = null!;
+    // The lose panel's title and two lines, filled with why the run was lost.
+    TextLabel? _loseTitleText;
+    TextLabel? _loseReasonText;
+    TextLabel? _loseAdviceText;
     int _money;
     float _startPosY;
     float _maxYLength;
@@ -108,7 +112,25 @@ public sealed class GameUI : Component
 
     public void ShowWinPanel() => _winPanel.SetActive(true);
 
-    public void ShowLosePanel() => _losePanel.SetActive(true);
+    public void ShowLosePanel()
+    {
+        var (title, reason, advice) = LoseTexts(GameController.Instance(Engine)?.LossReason ?? LossReason.HitWall);
+        if (_loseTitleText.Exists()) _loseTitleText!.Text = title;
+        if (_loseReasonText.Exists()) _loseReasonText!.Text = reason;
+        if (_loseAdviceText.Exists()) _loseAdviceText!.Text = advice;
+        _losePanel.SetActive(true);
+    }
+
+    /// <summary>The lose panel's title, reason and advice for each way a run is lost.</summary>
+    public static (string Title, string Reason, string Advice) LoseTexts(LossReason reason) => reason switch
+    {
+        LossReason.FellIntoSea => ("SPLASH!", "You fell into the sea!", "Shoot again before your arrow dips."),
+        LossReason.OutOfArrows => ("OUT OF ARROWS", "Your quiver ran empty!", "Fly through green gates for more."),
+        _ => ("YOU CRASHED", "You hit a wall!", "Aim for the gaps and try again."),
+    };
+
+    /// <summary>True from a press on the control panel until its release.</summary>
+    public bool IsHolding => _isHolding;
 
     public void WinButtonClick()
     {

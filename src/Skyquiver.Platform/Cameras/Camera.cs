@@ -8,4 +8,6 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 500f;
+    /// <summary>What the view is on (the character): meshes between it and the camera are drawn faded, not over it.</summary>
+    public Transform? Focus { get; set; }
 }

@@ -26,6 +26,8 @@ sealed class BatchedPiece
     public StaticCell? Cell;
     /// <summary>Squared distance from the eye, for sorting blended pieces.</summary>
     public float Depth;
+    /// <summary>This frame's see-through factor (1 but for a faded occluder), applied to the colour's alpha.</summary>
+    public float Fade = 1f;
 
     public void Reset(MeshRenderer renderer, int settleAfter)
     {

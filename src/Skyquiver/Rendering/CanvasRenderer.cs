@@ -99,6 +99,11 @@ sealed unsafe class CanvasRenderer
             case ImageShape.Circle:
                 Raylib.DrawEllipse((int)(px.X + px.Width / 2), (int)(px.Y + px.Height / 2), px.Width / 2, px.Height / 2, colour);
                 break;
+            case ImageShape.FadeUp:
+                // One gradient quad: no stacked layers, so no bands.
+                Raylib.DrawRectangleGradientV((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.Height),
+                    colour with { A = 0 }, colour);
+                break;
             default:
                 Raylib.DrawRectangleRec(px, colour);
                 break;

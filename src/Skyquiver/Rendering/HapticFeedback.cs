@@ -6,13 +6,13 @@ namespace Skyquiver.Desktop.Rendering;
 
 /// <summary>
 /// The desktop has no vibration motor, so haptics are shown instead: a failure shakes the camera,
-/// a light tap flashes soft white, a success flashes green. Each fades out over <see cref="Duration"/>.
+/// a light tap glows soft white along the window's edges, a success glows green. Each fades out over <see cref="Duration"/>.
 /// </summary>
 public static class HapticFeedback
 {
     public const float Duration = 0.2f;
     public const float ShakeAmplitude = 0.15f;
-    public const float FlashAlpha = 0.3f;
+    public const float FlashAlpha = 0.45f;
     static readonly Colour White = new(1f, 1f, 1f);
     static readonly Colour Green = new(0.3f, 1f, 0.45f);
 

@@ -45,7 +45,8 @@ sealed class MeshBatcher : IDisposable
     }
 
     /// <summary>One visible renderer, with the world matrix it is drawn with this frame.</summary>
-    public void Add(MeshRenderer r, in Matrix4x4 world)
+    /// <param name="fade">Below 1 for a mesh in the camera's way: drawn see-through among the blended ones.</param>
+    public void Add(MeshRenderer r, in Matrix4x4 world, float fade = 1f)
     {
         if (!_pieces.TryGetValue(r, out var p))
         {
@@ -55,6 +56,18 @@ sealed class MeshBatcher : IDisposable
             _tracked.Add(p);
         }
         p.SeenFrame = _frame;
+        p.Fade = fade;
+        if (fade < 1f)
+        {
+            // Out of its static batch while faded, without counting as a move.
+            if (p.Cell != null) p.Cell.Remove(p);
+            p.Stable = 0;
+            if (!p.Unchanged(r, world)) p.Take(r, world, _shapes);
+            if (!_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) return;
+            p.Depth = Vector3.DistanceSquared(p.Centre, _view.Position);
+            _blendedPieces.Add(p);
+            return;
+        }
         if (p.Unchanged(r, world))
         {
             if (p.Cell != null) return;
@@ -131,7 +144,8 @@ sealed class MeshBatcher : IDisposable
     public int DrawBlended(Raylib_cs.Material material)
     {
         _blendedPieces.Sort(_farthestFirst);
-        foreach (var p in _blendedPieces) _blended.Add(Detail(p, out _), p.World, p.Colour, p.Emission);
+        foreach (var p in _blendedPieces)
+            _blended.Add(Detail(p, out _), p.World, p.Fade < 1f ? p.Colour with { A = (byte)(p.Colour.A * p.Fade) } : p.Colour, p.Emission);
         return _blended.Draw(material);
     }
 

@@ -12,6 +12,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly FontCache _fonts;
     readonly Utf8Cache _texts;
     readonly List<Component> _effects = new();
+    readonly OccluderFade _occluders = new();
     readonly Texture2D _dot;
     ViewCamera _view;
 
@@ -41,6 +42,7 @@ sealed unsafe class SceneRenderer : IDisposable
             else if (env == null && c is Platform.Environment e && Visible(e)) env = e;
         }
         _view = ViewCamera.From(camera, shake);
+        _occluders.Begin(_view.Position, camera?.Focus, engine.FrameTime);
         _batcher.Begin(_view, height > 0 ? (float)width / height : 1f, MathF.Min(_view.Far, LitShader.FogReach(env)), height);
 
         Color top = Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f));
@@ -59,7 +61,7 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             var c = all[i];
             if (!Visible(c)) continue;
-            if (c is MeshRenderer r) _batcher.Add(r, WorldOf(r));
+            if (c is MeshRenderer r) _batcher.Add(r, WorldOf(r), _occluders.For(r));
             else if (c is Sprite or Trail or ParticleBurst or WorldTextLabel) _effects.Add(c);
         }
         // The sky and the effects' batches.
@@ -74,6 +76,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         DrawCalls += _batcher.DrawBlended(_lit.Material);
+        _occluders.End();
 
         Rlgl.DisableBackfaceCulling();
         foreach (var c in _effects)
@@ -92,6 +95,22 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The sky alone: the scene's own, or the default one when it has none (start-up, loading).</summary>
+    public static void DrawSky(Platform.Environment? env, int width, int height) =>
+        Raylib.DrawRectangleGradientV(0, 0, width, height,
+            Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f)),
+            Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f)));
+
+    /// <summary>The sky of the scene just built, before its start steps have run: nothing of it shows half-made.</summary>
+    public static void DrawLoading(Engine engine, int width, int height)
+    {
+        Platform.Environment? env = null;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count && env == null; i++)
+            if (all[i] is Platform.Environment e && Visible(e)) env = e;
+        DrawSky(env, width, height);
     }
 
     static bool Visible(Component c) => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy;

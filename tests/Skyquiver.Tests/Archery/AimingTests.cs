@@ -75,7 +75,7 @@ public class AimingTests
     }
 
     [Fact]
-    public void A_press_before_the_arrow_is_ready_aims_without_the_line_once_it_is()
+    public void A_press_held_through_the_reload_starts_aiming_with_the_line_the_moment_the_arrow_is_ready()
     {
         using var rig = new ArcheryRig();
         rig.RunFor(1.5f);   // the control panel is up, the arrow is still being drawn
@@ -84,15 +84,23 @@ public class AimingTests
 
         rig.Finger.Press();
         Assert.False(rig.AimLine.ActiveSelf);
-        Assert.Equal(0f, rig.Player.StartBowAngle);
-        while (!rig.Bow.HasArrowInHand()) rig.Finger.DragTo(0.25f);
+        Assert.False(rig.Player.IsAiming);
+        while (!rig.Bow.HasArrowInHand())
+        {
+            Assert.False(rig.AimLine.ActiveSelf);
+            rig.Finger.DragTo(0.25f);
+        }
+        float restPitch = rig.Player.GetBowAngle();
         rig.Finger.DragTo(0.5f);
-        Assert.Equal(-35f, rig.Player.GetBowAngle(), 2);   // the whole drag since the press, from the old start pitch
-        Assert.False(rig.AimLine.ActiveSelf);
-        Assert.DoesNotContain("Aim", animator.PlayedStates);
+        Assert.True(rig.AimLine.ActiveSelf);
+        Assert.Contains("Aim", animator.PlayedStates);
+        Assert.Equal(restPitch, rig.Player.StartBowAngle, 2);
+        Assert.Equal(restPitch - 35f, rig.Player.GetBowAngle(), 2);   // the whole drag since the press, from the pitch at ready
 
         var arrow = rig.Bow.CurrentArrow!;
         rig.Finger.Release(0.5f);
         Assert.True(arrow.GetComponent<Arrow>()!.IsFlying);
+        Assert.False(rig.AimLine.ActiveSelf);
+        Assert.False(rig.Player.IsAiming);
     }
 }

@@ -47,9 +47,9 @@ public class QuiverTests
     }
 
     [Theory]
-    [InlineData(1, false)]   // the teaching level hides the count at the first addition
-    [InlineData(2, true)]
-    public void The_counter_hides_on_level_1_only(int level, bool shown)
+    [InlineData(1)]   // the teaching level too: its +2/-1 gates must be seen to count
+    [InlineData(2)]
+    public void The_counter_shows_on_every_level(int level)
     {
         using var rig = new ArcheryRig(e =>
         {
@@ -59,6 +59,6 @@ public class QuiverTests
         rig.Step();
         Assert.Equal(level, GlobalGameManager.Instance(rig.Engine)!.Level);
         Assert.Equal("5", rig.Counter.Text);
-        Assert.Equal(shown, rig.Counter.SceneObject.ActiveSelf);
+        Assert.True(rig.Counter.SceneObject.ActiveSelf);
     }
 }

@@ -11,7 +11,8 @@ public sealed class LostRunSoundTests
     {
         // Level 1, one shot dragged well down: the arrow dives into the sea and the archer falls after it.
         var file = new ReplayFile { Seed = 1, Level = 1, Money = 0, ScreenWidth = 540, ScreenHeight = 960 };
-        file.Frames.AddRange(ReplayCourse.Shots(960, [-1f], idleFrames: 600));
+        // Idle long enough for the teaching slow-down after the shot and the lose panel's sting.
+        file.Frames.AddRange(ReplayCourse.Shots(960, [-1f], idleFrames: 900));
         var run = ReplayedSound.Play(file);
 
         var hit = Assert.Single(run.Of("wall_hit"));

@@ -20,6 +20,8 @@ sealed class ReplayedSound
     public required OfflineTrack Track { get; init; }
     public required Mixer Mixer { get; init; }
     public required int Frames { get; init; }
+    /// <summary>The game clock after each frame (index 0 is before the first): game time, which a slow-down stretches.</summary>
+    public required IReadOnlyList<double> Clocks { get; init; }
 
     public static string StoredPath(string level) => Path.Combine(AppContext.BaseDirectory, "Replays", level + ".replay");
 
@@ -32,6 +34,7 @@ sealed class ReplayedSound
         OfflineTrack? track = null;
         Engine? engine = null;
         int lights = 0;
+        var clocks = new List<double> { 0 };
         using (var session = new ReplaySession(file, new SceneLibrary([typeof(GameController).Assembly]), useDataFolder: false, clips: SoundBank.Shared))
         {
             engine = session.Engine;
@@ -41,6 +44,7 @@ sealed class ReplayedSound
             {
                 session.Step(file.Frames[i]);
                 track.AdvanceTo(engine.ClockPrecise);
+                clocks.Add(engine.ClockPrecise);
                 int now = engine.Haptics.Played.Count(h => h == HapticKind.Light);
                 if (now > lights) shots.Add(engine.FrameCount);
                 lights = now;
@@ -55,6 +59,7 @@ sealed class ReplayedSound
             Track = track,
             Mixer = engine.Audio.Mixer,
             Frames = file.Frames.Count,
+            Clocks = clocks,
         };
     }
 

@@ -62,12 +62,14 @@ public sealed class SoundTrackTests
     [Fact]
     public void CoinsWithinASecondOfEachOtherClimbAndAPauseStartsTheRunAgain()
     {
-        var coins = ReplayedSound.Play("Level1").Of("coin").ToList();
+        var run = ReplayedSound.Play("Level1");
+        var coins = run.Of("coin").ToList();
         Assert.True(coins.Count >= 4);
         int climbs = 0, restarts = 0;
         for (int i = 1; i < coins.Count; i++)
         {
-            if (coins[i].Frame - coins[i - 1].Frame <= 60)
+            // A second of game time: the teaching slow-down stretches it over more frames.
+            if (run.Clocks[coins[i].Frame] - run.Clocks[coins[i - 1].Frame] <= 1.0)
             {
                 Assert.True(coins[i].Pitch > coins[i - 1].Pitch, $"coin {i} does not climb");
                 climbs++;

@@ -167,4 +167,50 @@ public class RenderingPiecesTests
         Assert.True(File.Exists(Path.Combine(AssetPath.Root, "fonts", "LICENSE-OpenSans.txt")));
         Assert.True(File.Exists(Path.Combine(AssetPath.Root, "textures", "coin.png")));
     }
+
+    [Fact]
+    public void MeshesBetweenTheCameraAndItsFocusOrBrushingTheCameraFadeAndComeBack()
+    {
+        var engine = new Engine();
+        SceneObject Box(string name, Vector3 at, Vector3 scale)
+        {
+            var o = new SceneObject(engine, name);
+            o.Transform.Position = at;
+            o.Transform.LocalScale = scale;
+            o.AddComponent<MeshRenderer>();
+            return o;
+        }
+        var focus = new SceneObject(engine, "Archer");
+        focus.Transform.Position = new Vector3(0, 0, 10);
+        var ridden = Box("Arrow", new Vector3(0, 0, 9.5f), Vector3.One);
+        ridden.Transform.SetParent(focus.Transform);
+        var between = Box("Frame", new Vector3(0, 0, 5), new Vector3(4, 4, 0.2f));
+        var brushing = Box("Post", new Vector3(1f, 0, 0.3f), new Vector3(0.2f, 4, 0.2f));
+        var aside = Box("Pillar", new Vector3(8, 0, 5), new Vector3(1, 4, 1));
+
+        var fade = new OccluderFade();
+        float Step(SceneObject o) => fade.For(o.GetComponent<MeshRenderer>()!);
+        var alphas = new Dictionary<string, float>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            fade.Begin(Vector3.Zero, focus.Transform, 1 / 60f);
+            foreach (var o in new[] { ridden, between, brushing, aside }) alphas[o.Name] = Step(o);
+            fade.End();
+        }
+        Assert.Equal(OccluderFade.FadedAlpha, alphas["Frame"], 3);
+        Assert.Equal(OccluderFade.FadedAlpha, alphas["Post"], 3);
+        Assert.Equal(1f, alphas["Pillar"]);
+        Assert.Equal(1f, alphas["Arrow"]);   // what the camera is on is never faded
+
+        between.Transform.Position = new Vector3(-8, 0, 5);
+        float back = 0f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            fade.Begin(Vector3.Zero, focus.Transform, 1 / 60f);
+            back = Step(between);
+            fade.End();
+            if (frame == 0) Assert.True(back < 0.5f, "the fade eases back, it does not pop");
+        }
+        Assert.Equal(1f, back);
+    }
 }

@@ -52,7 +52,8 @@ public sealed partial class ReplayLevelTests
         lost.Expect = null;
         int release = lost.Frames.FindIndex(lost.Frames.FindIndex(f => f.Down), f => !f.Down);
         lost.Frames.RemoveRange(release, lost.Frames.Count - release);
-        for (int i = 0; i < 8 * 60; i++) lost.Frames.Add(won.Frames[0]);
+        // Long enough at the teaching slow-down (a third of the speed) too.
+        for (int i = 0; i < 24 * 60; i++) lost.Frames.Add(won.Frames[0]);
 
         foreach (var (file, result) in new[] { (won, ReplayResult.Won), (lost, ReplayResult.Lost) })
         {
@@ -61,7 +62,9 @@ public sealed partial class ReplayLevelTests
             var outcome = ReplayRunner.Play(file, Scenes(), first.Take).Outcome;
             ReplayRunner.Play(file, Scenes(), second.Take);
             Assert.Equal(result, outcome.Result);
-            Assert.Equal(file.Frames.Count, first.Frames.Count);
+            // A replay stops once the run's panel is up; both plays stop at the same frame.
+            Assert.Equal(outcome.Frames, first.Frames.Count);
+            Assert.Equal(first.Frames.Count, second.Frames.Count);
             Assert.Null(PoseLog.FirstDifference(first, second));
         }
     }

@@ -124,6 +124,8 @@ public sealed class ShippedScenesTests : IDisposable
     public void AtTenFramesASecondAFlatShotIntoTheFirstWallIsTheArrowsHit()
     {
         // One long frame carries the arrow and its rider into the wall in one physics step; the arrow met it first.
+        // (The teaching hint is taken as seen: its slow-down is not what this is about.)
+        _game.Engine.Settings.SetInt(SecondShotHint.SettingKey, 1);
         var engine = _game.Launch().Engine;
         const float Dt = 0.1f;
         _game.Step(30, Dt);

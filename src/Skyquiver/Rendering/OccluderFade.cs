@@ -1,0 +1,120 @@
+using System.Numerics;
+using Skyquiver.Platform;
+
+namespace Skyquiver.Desktop.Rendering;
+
+/// <summary>
+/// Which meshes stand between the camera and what it is on, or brush past the camera: those are drawn
+/// faded so that a gate frame or a pillar never fills the screen. Fading in and out is eased over a few frames.
+/// </summary>
+public sealed class OccluderFade
+{
+    /// <summary>How see-through an occluder is drawn.</summary>
+    public const float FadedAlpha = 0.22f;
+    const float Rate = 7f;               // alpha per second
+    const float NearCamera = 1.2f;       // a mesh this close to the camera fades too
+    const float FocusMargin = 1.2f;      // the last stretch before the focus is the character itself
+
+    readonly Dictionary<MeshRenderer, (float Alpha, int Frame)> _alpha = new();
+    readonly List<MeshRenderer> _gone = new();
+    Vector3 _eye, _focus;
+    Transform? _focusRoot;
+    bool _active;
+    float _step;
+    int _frame;
+
+    public void Begin(Vector3 eye, Transform? focus, float dt)
+    {
+        _eye = eye;
+        _frame++;
+        _active = focus.Exists();
+        _focusRoot = _active ? Root(focus!) : null;
+        _step = Rate * Math.Clamp(dt, 0f, 0.1f);
+        if (!_active) return;
+        Vector3 f = focus!.Position;
+        Vector3 d = f - eye;
+        float len = d.Length();
+        _focus = len > FocusMargin ? eye + d * ((len - FocusMargin) / len) : eye;
+    }
+
+    /// <summary>The alpha factor to draw this mesh with this frame: 1 for most, less for an occluder.</summary>
+    public float For(MeshRenderer r)
+    {
+        bool occludes = _active && Occludes(r.Transform.LocalToWorld) && Root(r.Transform) != _focusRoot;
+        bool known = _alpha.TryGetValue(r, out var entry);
+        if (!known)
+        {
+            if (!occludes) return 1f;
+            entry.Alpha = 1f;
+        }
+        float a = occludes ? MathF.Max(FadedAlpha, entry.Alpha - _step) : MathF.Min(1f, entry.Alpha + _step);
+        if (a >= 1f) _alpha.Remove(r);
+        else _alpha[r] = (a, _frame);
+        return a;
+    }
+
+    /// <summary>The factor that <see cref="For"/> gave this mesh in this frame.</summary>
+    public float Current(MeshRenderer r) => _alpha.TryGetValue(r, out var e) && e.Frame == _frame ? e.Alpha : 1f;
+
+    /// <summary>Forgets meshes that were not drawn this frame (gone or hidden), so the table stays small.</summary>
+    public void End()
+    {
+        if (_alpha.Count == 0) return;
+        _gone.Clear();
+        foreach (var (r, e) in _alpha)
+            if (e.Frame != _frame) _gone.Add(r);
+        foreach (var r in _gone) _alpha.Remove(r);
+    }
+
+    // The character rides its arrow as a child of it: the whole ridden group is the focus, never faded.
+    static Transform Root(Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return t;
+    }
+
+    bool Occludes(Matrix4x4 world)
+    {
+        // A bounding sphere first: almost every mesh is far from the line of sight.
+        Vector3 centre = world.Translation;
+        float radius = 0.87f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        if (DistanceToSegment(centre, _eye, _focus) > radius + NearCamera) return false;
+        if (!Matrix4x4.Invert(world, out var inv)) return false;
+        // In the mesh's own space every shape fits the unit box.
+        Vector3 a = Vector3.Transform(_eye, inv), b = Vector3.Transform(_focus, inv);
+        if (SegmentHitsUnitBox(a, b)) return true;
+        Vector3 nearest = Vector3.Clamp(a, new Vector3(-0.5f), new Vector3(0.5f));
+        return Vector3.Distance(Vector3.Transform(nearest, world), _eye) < NearCamera;
+    }
+
+    static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-8f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    static bool SegmentHitsUnitBox(Vector3 a, Vector3 b)
+    {
+        Vector3 d = b - a;
+        float t0 = 0f, t1 = 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float o = i == 0 ? a.X : i == 1 ? a.Y : a.Z;
+            float v = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            if (MathF.Abs(v) < 1e-8f)
+            {
+                if (o < -0.5f || o > 0.5f) return false;
+                continue;
+            }
+            float ta = (-0.5f - o) / v, tb = (0.5f - o) / v;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+}
