@@ -156,7 +156,7 @@ public sealed class Mixer
             if (i >= length)
             {
                 if (!v.Loop || length == 0) { v.Clip = null; break; }
-                pos -= length;
+                pos %= length;
                 i = (int)pos;
             }
             float frac = (float)(pos - i);
