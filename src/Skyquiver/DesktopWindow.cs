@@ -18,11 +18,13 @@ public static unsafe class DesktopWindow
     internal const ConfigFlags QualityFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     /// <param name="recorder">Given with --record: told of every stepped frame's input, before and after the frame.</param>
-    public static int Run(Engine engine, CommandLine options, TextWriter errors, Replay.Recorder? recorder = null)
+    /// <param name="stop">Ctrl+C, SIGTERM and SIGHUP: heard, they close the window as its close button does.</param>
+    public static int Run(Engine engine, CommandLine options, TextWriter errors, StopSignals? stop = null, Replay.Recorder? recorder = null)
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(QualityFlags | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(WindowKeeper.DefaultWidth, WindowKeeper.DefaultHeight, "Skyquiver");
+        if (!Opened(errors)) return 1;
         var window = new WindowKeeper(options.DataDir, engine.Log);
         window.Restore();
         // The sky at once, while fonts, shaders and meshes load, rather than a black window.
@@ -35,7 +37,7 @@ public static unsafe class DesktopWindow
 
         var dpi = Raylib.GetWindowScaleDPI();
         engine.Log.Write($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, framebuffer {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, display scale {dpi.X:0.##}");
-        var loop = new PlayLoop(engine, recorder, window.Fullscreen);
+        var loop = new PlayLoop(engine, recorder, window.Fullscreen, stop);
         var watch = options.Watch && engine.Scenes is SceneLibrary library ? new SceneWatch(engine, library) : null;
         int result = 0;
         var texts = new Utf8Cache();
@@ -87,10 +89,21 @@ public static unsafe class DesktopWindow
             }
         }
         // A reward won and not yet claimed is stored now, before anything else can fail.
-        engine.Quit();
+        loop.End();
         window.Save();
         Raylib.CloseWindow();
         return result;
+    }
+
+    /// <summary>
+    /// False, and said, when InitWindow found no display or no OpenGL driver: raylib only warns (unheard at
+    /// the quiet trace level) and the first drawing call would then crash the process.
+    /// </summary>
+    internal static bool Opened(TextWriter errors)
+    {
+        if (Raylib.IsWindowReady()) return true;
+        errors.WriteLine("skyquiver: the window could not be opened (no display, or no OpenGL 3.3 driver); --headless runs without one");
+        return false;
     }
 
     static void DrawFrame(Engine engine, PlayLoop loop, SceneRenderer scene, CanvasRenderer canvas, MenuRenderer menu, FaultRenderer faults)

@@ -17,21 +17,25 @@ public sealed class PlayLoop
 
     readonly Engine _engine;
     readonly Recorder? _recorder;
+    readonly StopSignals? _stop;
+    bool _quitPicked;
     readonly Finger _finger = new();
     // Only a window that had the focus can lose it: one that opens behind another does not start paused.
     bool _wasFocused;
 
-    public PlayLoop(Engine engine, Recorder? recorder = null, bool fullscreen = false)
+    /// <param name="stop">Signals that close the window as Quit does; none in tests that do not need them.</param>
+    public PlayLoop(Engine engine, Recorder? recorder = null, bool fullscreen = false, StopSignals? stop = null)
     {
         _engine = engine;
         _recorder = recorder;
+        _stop = stop;
         Fullscreen = fullscreen;
     }
 
     public PauseMenu Menu { get; } = new();
     public bool Paused { get; private set; }
-    /// <summary>Quit was picked on the pause menu; the window closes after this frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>Quit was picked on the pause menu, or a stop signal came; the window closes after this frame.</summary>
+    public bool QuitRequested => _quitPicked || _stop is { Requested: true };
     /// <summary>The fullscreen state the player asked for (F11, Alt+Enter, the settings panel); the window follows it.</summary>
     public bool Fullscreen { get; set; }
     public Finger Finger => _finger;
@@ -71,14 +75,26 @@ public sealed class PlayLoop
         _recorder?.AfterFrame();
     }
 
+    /// <summary>What the window does once its loop is left, however it was closed: the quit step, once.</summary>
+    public void End()
+    {
+        if (_stop is { Requested: true }) _engine.Log.Write($"{_stop.Signal}: the window closes as on its close button");
+        _engine.Quit();
+    }
+
     public void Pause()
     {
         if (Paused) return;
         Paused = true;
+        _engine.Audio.Paused = true;
         Menu.Show(MenuPage.Pause);
     }
 
-    public void Resume() => Paused = false;
+    public void Resume()
+    {
+        Paused = false;
+        _engine.Audio.Paused = false;
+    }
 
     public bool IsEnabled(MenuItem item) =>
         item != MenuItem.Restart || GameUI.Instance(_engine) is { IsAlive: true } ui && !ui.IsWinPanelShown;
@@ -115,7 +131,7 @@ public sealed class PlayLoop
                 Resume();
                 break;
             case MenuItem.Settings: Menu.Show(MenuPage.Settings); break;
-            case MenuItem.Quit: QuitRequested = true; break;
+            case MenuItem.Quit: _quitPicked = true; break;
             // Each switch is stored at once.
             case MenuItem.Sound: _engine.Audio.SoundOn = !SoundOn; break;
             case MenuItem.Vibration: Set(VibrateKey, !VibrateOn); break;

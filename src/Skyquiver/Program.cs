@@ -27,6 +27,8 @@ public static class Program
             output.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // The sounds draw on worker threads while the scenes load and the window opens.
+        _ = SoundBank.Shared;
 
         if (options.Scenes != null && !Directory.Exists(options.Scenes))
         {
@@ -79,16 +81,17 @@ public static class Program
         if (options.Headless)
             return HeadlessRunner.Run(engine, options.Frames, errors,
                 options.Watch && engine.Scenes is SceneLibrary library ? new SceneWatch(engine, library) : null);
-        if (options.Record == null) return DesktopWindow.Run(engine, options, errors);
+        using var stop = StopSignals.Listen();
+        if (options.Record == null) return DesktopWindow.Run(engine, options, errors, stop);
 
         Recorder recorder;
-        try { recorder = Recorder.Open(options.Record, engine, options.Seed); }
+        try { recorder = Recorder.Open(options.Record, engine, options.Seed, stop); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             errors.WriteLine($"skyquiver: the recording cannot be written to '{options.Record}': {ex.Message}");
             return 2;
         }
-        using (recorder) return DesktopWindow.Run(engine, options, errors, recorder);
+        using (recorder) return DesktopWindow.Run(engine, options, errors, stop, recorder);
     }
 
     /// <summary>

@@ -3,23 +3,28 @@ using Skyquiver.Platform.Audio;
 
 namespace Skyquiver.Game.Sounds;
 
-/// <summary>Every sound of the game, drawn once per process (in parallel) and shared: the clips never change.</summary>
+/// <summary>
+/// Every sound of the game, drawn once per process and shared (the clips never change). The shared bank is drawn
+/// on worker threads from its first mention, so the window can open meanwhile.
+/// </summary>
 public static class SoundBank
 {
-    static readonly Lazy<ClipBank> Built = new(Build);
+    static readonly Lazy<ClipBank> Started = new(() => ClipBank.Drawing(Draw));
 
-    public static ClipBank Shared => Built.Value;
+    public static ClipBank Shared => Started.Value;
 
-    /// <summary>Wall-clock milliseconds the shared bank took to draw.</summary>
+    /// <summary>Wall-clock milliseconds the last drawing of the bank took.</summary>
     public static double BuildMilliseconds { get; private set; }
 
-    public static ClipBank Build()
+    /// <summary>Draws a bank here and now.</summary>
+    public static ClipBank Build() => new(Draw());
+
+    static AudioClip[] Draw()
     {
         long t0 = Stopwatch.GetTimestamp();
         var clips = new AudioClip[SoundRecipes.All.Length];
         Parallel.For(0, clips.Length, i => clips[i] = SoundRecipes.All[i].Make());
-        var bank = new ClipBank(clips);
         BuildMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        return bank;
+        return clips;
     }
 }

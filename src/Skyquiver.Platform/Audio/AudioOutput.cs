@@ -20,6 +20,7 @@ public sealed class AudioOutput
     readonly List<SoundPlay> _played = new(1024);
     readonly List<AudioSource> _sounding = new();
     int _ducks;
+    bool _paused;
 
     internal AudioOutput(Engine engine, SettingsStore settings, ClipBank clips)
     {
@@ -61,6 +62,22 @@ public sealed class AudioOutput
         Mixer.Stop(source.Voice);
         source.Voice = 0;
         _sounding.Remove(source);
+    }
+
+    /// <summary>
+    /// The game is paused: its sounds wait where they are (faded out) and the music plays on, softer, until
+    /// the game goes on.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            Mixer.Held = value;
+            Duck(value);
+        }
     }
 
     internal void Duck(bool on)

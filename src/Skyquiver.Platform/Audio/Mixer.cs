@@ -25,6 +25,7 @@ public sealed class Mixer
     readonly Lock _lock = new();
     float _master = 1f, _masterTarget = 1f;
     float _duck = 1f, _duckTarget = 1f;
+    float _effects = 1f, _effectsTarget = 1f;
     float _limiter;
 
     static float Glide(float seconds) => 1f - MathF.Exp(-1f / (seconds * SampleRate));
@@ -110,6 +111,16 @@ public sealed class Mixer
         }
     }
 
+    /// <summary>
+    /// Held: every sound but the music fades out over a few milliseconds and then waits where it is, to go on
+    /// when let go (the game is paused, its sounds with it).
+    /// </summary>
+    public bool Held
+    {
+        get { lock (_lock) return _effectsTarget == 0f; }
+        set { lock (_lock) _effectsTarget = value ? 0f : 1f; }
+    }
+
     public bool Ducked
     {
         get { lock (_lock) return _duckTarget < 1f; }
@@ -132,10 +143,12 @@ public sealed class Mixer
 
     void RenderVoice(ref MixerVoice v, Span<float> stereo, int frames)
     {
+        // A held sound, once faded, does not move on.
+        if (!v.Music && _effectsTarget == 0f && _effects == 0f) return;
         float[] s = v.Clip!.Samples;
         int length = s.Length;
         double pos = v.Position;
-        float step = v.Step, left = v.Left, right = v.Right, duck = _duck;
+        float step = v.Step, left = v.Left, right = v.Right, duck = _duck, effects = _effects;
         bool music = v.Music;
         for (int f = 0; f < frames; f++)
         {
@@ -143,7 +156,7 @@ public sealed class Mixer
             if (i >= length)
             {
                 if (!v.Loop || length == 0) { v.Clip = null; break; }
-                pos -= length;
+                pos %= length;
                 i = (int)pos;
             }
             float frac = (float)(pos - i);
@@ -154,6 +167,11 @@ public sealed class Mixer
             {
                 duck += (_duckTarget - duck) * DuckGlide;
                 x *= duck;
+            }
+            else
+            {
+                effects += (_effectsTarget - effects) * MasterGlide;
+                x *= effects;
             }
             left += (v.LeftTarget - left) * GainGlide;
             right += (v.RightTarget - right) * GainGlide;
@@ -169,12 +187,15 @@ public sealed class Mixer
         if (v.Stopping && left < Silent && right < Silent) v.Clip = null;
     }
 
-    // Master fade, the music duck's glide when no music plays, and the limiter: instant attack, slow release.
+    // Master fade, the glides of the duck and the hold (the voices use them, but may be none), and the limiter:
+    // instant attack, slow release.
     void Finish(Span<float> stereo, int frames)
     {
-        float master = _master, env = _limiter, duck = _duck;
+        float master = _master, env = _limiter, duck = _duck, effects = _effects;
         for (int f = 0; f < frames; f++)
         {
+            effects += (_effectsTarget - effects) * MasterGlide;
+            if (_effectsTarget == 0f && effects < Silent) effects = 0f;
             master += (_masterTarget - master) * MasterGlide;
             if (_masterTarget == 0f && master < Silent) master = 0f;
             duck += (_duckTarget - duck) * DuckGlide;
@@ -187,6 +208,7 @@ public sealed class Mixer
         }
         _master = master;
         _duck = duck;
+        _effects = effects;
         _limiter = env;
     }
 

@@ -63,9 +63,17 @@ public sealed unsafe class DesktopAudio : IDisposable
     static void Fill(void* buffer, uint frames)
     {
         var samples = new Span<float>(buffer, (int)frames * Mixer.Channels);
-        var mixer = s_mixer;
-        if (mixer == null) samples.Clear();
-        else mixer.Render(samples);
+        // An exception must not leave this thread: it would end the program. A failed block is silence.
+        try
+        {
+            var mixer = s_mixer;
+            if (mixer == null) samples.Clear();
+            else mixer.Render(samples);
+        }
+        catch (Exception)
+        {
+            samples.Clear();
+        }
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Desktop.Replay;
@@ -19,7 +18,7 @@ public sealed class Recorder : IDisposable
     int _lastWidth, _lastHeight;
     string? _scene;
 
-    Recorder(Engine engine, string path, StreamWriter writer, int seed)
+    Recorder(Engine engine, string path, StreamWriter writer, int seed, StopSignals? stop)
     {
         _engine = engine;
         _watch = new ReplayWatch(engine);
@@ -33,19 +32,20 @@ public sealed class Recorder : IDisposable
             Money = engine.Settings.GetInt("Money"),
         };
         AppDomain.CurrentDomain.ProcessExit += OnExit;
-        Console.CancelKeyPress += OnCancel;
-        // Stopped from outside (kill, a closed terminal): the file is written before the process ends.
-        _signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal)];
+        // Stopped from outside (Ctrl+C, kill, a closed terminal): the first signal closes the window, which
+        // finishes the recording; a second ends the process, and the file is written before it does.
+        _stop = stop;
+        if (stop != null) stop.Forced += Finish;
         DisplayLoss.OnLost(Finish);
     }
 
-    readonly PosixSignalRegistration[] _signals;
+    readonly StopSignals? _stop;
 
     /// <summary>Opens the file for the recording; call once the start-up scene is loaded.</summary>
-    public static Recorder Open(string path, Engine engine, int seed)
+    public static Recorder Open(string path, Engine engine, int seed, StopSignals? stop = null)
     {
         var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
-        return new Recorder(engine, path, writer, seed);
+        return new Recorder(engine, path, writer, seed, stop);
     }
 
     public string Path => _path;
@@ -93,7 +93,6 @@ public sealed class Recorder : IDisposable
             var w = _writer;
             _writer = null;
             AppDomain.CurrentDomain.ProcessExit -= OnExit;
-            Console.CancelKeyPress -= OnCancel;
             _file.Scene = _scene;
             // What the window saw, with its measured frame times; a replay steps 1/60 s and may differ.
             _file.Notes.Add($"recorded in play: {_watch.Outcome(_file.Frames.Count)}");
@@ -109,13 +108,9 @@ public sealed class Recorder : IDisposable
     public void Dispose()
     {
         Finish();
-        foreach (var s in _signals) s.Dispose();
+        if (_stop != null) _stop.Forced -= Finish;
         DisplayLoss.Forget();
     }
 
-    // The signal's own handling (ending the process) goes on once the file is written.
-    void OnSignal(PosixSignalContext context) => Finish();
-
     void OnExit(object? sender, EventArgs e) => Finish();
-    void OnCancel(object? sender, ConsoleCancelEventArgs e) => Finish();
 }

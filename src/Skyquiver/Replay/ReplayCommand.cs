@@ -23,6 +23,7 @@ public static class ReplayCommand
         var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
         // The sounds are drawn before the clock starts: they have their own figure.
         var clips = SoundBank.Shared;
+        _ = clips.Count;
         var mix = options.Bench && options.AudioOut == null ? new MixMeter() : null;
         long start = Stopwatch.GetTimestamp();
         ReplayRun run;

@@ -40,6 +40,11 @@ public static unsafe class ReplayWindow
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(DesktopWindow.QualityFlags | ConfigFlags.VSyncHint);
         Raylib.InitWindow(file.ScreenWidth, file.ScreenHeight, "Skyquiver replay: " + Path.GetFileName(path));
+        if (!DesktopWindow.Opened(errors))
+        {
+            session.Dispose();
+            return 1;
+        }
         Raylib.SetTargetFPS(60);
         int result = 0;
         using (session)

@@ -66,6 +66,34 @@ public sealed class SoundSwitchTests : IDisposable
     }
 
     [Fact]
+    public void PausedTheGamesSoundsWaitWhereTheyAreAndTheMusicPlaysOnSofter()
+    {
+        var engine = NewEngine();
+        var wind = Source(engine, "wind", loop: true);
+        wind.Play();
+        var coin = Source(engine, "coin");
+        var mixer = engine.Audio.Mixer;
+        Assert.True(Peak(mixer, 0.2f) > 0.01f);
+
+        engine.Audio.Paused = true;
+        coin.Play();   // a sound started while paused waits too
+        Peak(mixer, 0.2f);   // the fade out
+        Assert.Equal(0f, Peak(mixer, 1f));
+        Assert.Equal(2, mixer.SoundingCount);   // nothing moved on or ended
+
+        var music = Source(engine, "music", loop: true);
+        music.Music = true;
+        music.Play();
+        float ducked = Peak(mixer, 1f);
+        Assert.True(ducked > 0f, "the music plays while paused");
+
+        engine.Audio.Paused = false;
+        Assert.True(Peak(mixer, 0.3f) > 0.01f, "the game's sounds go on");
+        Peak(mixer, 1.5f);
+        Assert.Equal(2, mixer.SoundingCount);   // the coin has now ended; wind and music loop
+    }
+
+    [Fact]
     public void AOneShotPlaysForItsClipsLengthAtItsPitchAndALoopUntilStopped()
     {
         var engine = NewEngine();

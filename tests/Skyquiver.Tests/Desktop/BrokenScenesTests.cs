@@ -105,7 +105,7 @@ public sealed class BrokenScenesTests : IDisposable
     [Theory]
     [InlineData("\"Level2\", \"Level3\"", "\"Levl2\", \"Level3\"", "_sceneNames: entry 1 \"Levl2\" names no scene")]
     [InlineData("\"Level2\", \"Level3\"", "\"Level2\", \"Startup\"", "_sceneNames: entry 2 names this start-up scene \"Startup\"")]
-    [InlineData("[\"Level1\", \"Level2\", \"Level3\", \"Level4\", \"Level5\", \"Level6\"]", "[]", "_sceneNames must name at least one level scene")]
+    [InlineData("[\"Level1\", \"Level2\", \"Level3\", \"Level4\", \"Level5\", \"Level6\", \"Level7\", \"Level8\", \"Level9\", \"Level10\", \"Level11\", \"Level12\", \"Level13\", \"Level14\", \"Level15\", \"Level16\", \"Level17\", \"Level18\", \"Level19\", \"Level20\", \"Level21\", \"Level22\", \"Level23\", \"Level24\", \"Level25\", \"Level26\", \"Level27\", \"Level28\", \"Level29\", \"Level30\"]", "[]", "_sceneNames must name at least one level scene")]
     public void ABadListOfLevelScenesStopsTheStart(string from, string to, string message)
     {
         string scenes = Broken("Startup.json", from, to);

@@ -10,11 +10,37 @@ public class ShippedLevelTests
     public static TheoryData<string> Levels() => new(ShippedScenes.LevelNames());
 
     [Fact]
-    public void StartupPlaysSixLevelsInOrder()
+    public void StartupPlaysThirtyLevelsInOrder()
     {
+        var thirty = Enumerable.Range(1, 30).Select(n => "Level" + n).ToArray();
         var names = File.ReadAllText(Path.Combine(ShippedScenes.Folder, "Startup.json"));
-        Assert.Contains("\"_sceneNames\": [\"Level1\", \"Level2\", \"Level3\", \"Level4\", \"Level5\", \"Level6\"]", names);
-        Assert.Equal(["Level1", "Level2", "Level3", "Level4", "Level5", "Level6"], ShippedScenes.LevelNames());
+        Assert.Contains("\"_sceneNames\": [" + string.Join(", ", thirty.Select(n => $"\"{n}\"")) + "]", names);
+        Assert.Equal(thirty.Order(StringComparer.Ordinal), ShippedScenes.LevelNames());
+    }
+
+    [Fact]
+    public void EveryFifthLevelIsABonusRicherInCoinsThanTheLevelsBesideIt()
+    {
+        int CoinsOf(int level)
+        {
+            var engine = new Engine(new EngineOptions { DataDir = Path.Combine(Path.GetTempPath(), "sq-lv-" + Guid.NewGuid().ToString("N")), Scenes = ShippedScenes.Library() });
+            try
+            {
+                engine.LoadSceneNow("Level" + level);
+                return engine.Objects.Count(o => o.CompareTag("Money")) + engine.FindAll<Crate>().Sum(c => c.Coins);
+            }
+            finally
+            {
+                foreach (var o in engine.Objects.ToArray()) o.Destroy();
+            }
+        }
+
+        for (int bonus = 5; bonus <= 30; bonus += 5)
+        {
+            int coins = CoinsOf(bonus);
+            Assert.True(coins > CoinsOf(bonus - 1), $"Level{bonus} has {coins} coins, no more than Level{bonus - 1}");
+            if (bonus < 30) Assert.True(coins > CoinsOf(bonus + 1), $"Level{bonus} has {coins} coins, no more than Level{bonus + 1}");
+        }
     }
 
     [Theory]
