@@ -12,8 +12,9 @@ public sealed class OccluderFade
     /// <summary>How see-through an occluder is drawn.</summary>
     public const float FadedAlpha = 0.22f;
     const float Rate = 7f;               // alpha per second
-    const float NearCamera = 1.2f;       // a mesh this close to the camera fades too
-    const float FocusMargin = 1.2f;      // the last stretch before the focus is the character itself
+    const float NearCamera = 3.5f;       // a mesh this close to the camera fills the screen: it fades too
+    const float FocusMargin = 1.0f;      // the last stretch before the focus is the character itself
+    const float Reach = 0.6f;            // the line of sight is this thick: the character is not a point
 
     readonly Dictionary<MeshRenderer, (float Alpha, int Frame)> _alpha = new();
     readonly List<MeshRenderer> _gone = new();
@@ -79,11 +80,14 @@ public sealed class OccluderFade
         Vector3 centre = world.Translation;
         float radius = 0.87f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        if (DistanceToSegment(centre, _eye, _focus) > radius + NearCamera) return false;
+        if (DistanceToSegment(centre, _eye, _focus) > radius + NearCamera + Reach) return false;
         if (!Matrix4x4.Invert(world, out var inv)) return false;
-        // In the mesh's own space every shape fits the unit box.
+        // In the mesh's own space every shape fits the unit box; the sight line's thickness widens it.
         Vector3 a = Vector3.Transform(_eye, inv), b = Vector3.Transform(_focus, inv);
-        if (SegmentHitsUnitBox(a, b)) return true;
+        var axes = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(),
+            new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        var half = new Vector3(0.5f) + new Vector3(Reach) / Vector3.Max(axes, new Vector3(1e-4f));
+        if (SegmentHitsBox(a, b, half)) return true;
         Vector3 nearest = Vector3.Clamp(a, new Vector3(-0.5f), new Vector3(0.5f));
         return Vector3.Distance(Vector3.Transform(nearest, world), _eye) < NearCamera;
     }
@@ -96,7 +100,7 @@ public sealed class OccluderFade
         return Vector3.Distance(p, a + ab * t);
     }
 
-    static bool SegmentHitsUnitBox(Vector3 a, Vector3 b)
+    static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 half)
     {
         Vector3 d = b - a;
         float t0 = 0f, t1 = 1f;
@@ -104,12 +108,13 @@ public sealed class OccluderFade
         {
             float o = i == 0 ? a.X : i == 1 ? a.Y : a.Z;
             float v = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float h = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
             if (MathF.Abs(v) < 1e-8f)
             {
-                if (o < -0.5f || o > 0.5f) return false;
+                if (o < -h || o > h) return false;
                 continue;
             }
-            float ta = (-0.5f - o) / v, tb = (0.5f - o) / v;
+            float ta = (-h - o) / v, tb = (h - o) / v;
             if (ta > tb) (ta, tb) = (tb, ta);
             t0 = MathF.Max(t0, ta);
             t1 = MathF.Min(t1, tb);
