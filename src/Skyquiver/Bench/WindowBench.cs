@@ -30,8 +30,7 @@ public static class WindowBench
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(DesktopWindow.QualityFlags);
-        Raylib.InitWindow(width, height, "Skyquiver");
-        if (!DesktopWindow.Opened(errors)) return 1;
+        if (!DesktopWindow.Open(width, height, "Skyquiver", errors)) return 1;
         Raylib.SetTargetFPS(0);
         int result = 0;
         try

@@ -39,8 +39,7 @@ public static unsafe class ReplayWindow
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(DesktopWindow.QualityFlags | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(file.ScreenWidth, file.ScreenHeight, "Skyquiver replay: " + Path.GetFileName(path));
-        if (!DesktopWindow.Opened(errors))
+        if (!DesktopWindow.Open(file.ScreenWidth, file.ScreenHeight, "Skyquiver replay: " + Path.GetFileName(path), errors))
         {
             session.Dispose();
             return 1;
