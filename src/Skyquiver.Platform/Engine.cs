@@ -12,7 +12,12 @@ public sealed class Engine
 
     readonly List<SceneObject> _objects = new();
     readonly List<Component> _components = new();
+    // Components not yet started, in the order they were added; scanned only after something that can let one
+    // start (a component added or created, an object shown or re-parented, a component enabled).
     readonly List<Component> _unstarted = new();
+    bool _startsMayBeDue;
+    // Components whose type has a frame step, in the order they were added: the frame step pass walks only these.
+    readonly List<Component> _frameSteppers = new();
     readonly List<Component> _frameList = new();
     readonly List<Component> _createQueue = new();
     int _buildDepth;
@@ -244,6 +249,7 @@ public sealed class Engine
         foreach (var c in o.Components)
         {
             _components.Remove(c);
+            if (ComponentHooks.HasFrameStep(c)) _frameSteppers.Remove(c);
             Physics.ComponentRemoved(c);
         }
     }
@@ -251,7 +257,9 @@ public sealed class Engine
     internal void ComponentAdded(Component c)
     {
         _components.Add(c);
+        if (ComponentHooks.HasFrameStep(c)) _frameSteppers.Add(c);
         _unstarted.Add(c);
+        _startsMayBeDue = true;
         Physics.ComponentAdded(c);
         if (_buildDepth > 0) _createQueue.Add(c);
         else if (c.SceneObject.ActiveInHierarchy) RunCreate(c);
@@ -260,12 +268,14 @@ public sealed class Engine
     void RunCreate(Component c)
     {
         c.Created = true;
+        _startsMayBeDue = true;
         Guard.Run("creation step", c, c, static c => c.OnCreate());
         if (c.IsAlive && c.SceneObject.ActiveInHierarchy) RunActivated(c);
     }
 
     internal void ObjectActivated(SceneObject root)
     {
+        _startsMayBeDue = true;
         if (_buildDepth > 0) return;
         VisitActive(root);
     }
@@ -337,11 +347,15 @@ public sealed class Engine
 
     void RunDeactivated(Component c) => Guard.Run("deactivation", c, c, static c => c.OnDeactivated());
 
+    /// <summary>Something may let a component that has not started start (shown, re-parented, enabled).</summary>
+    internal void StartsMayBeDue() => _startsMayBeDue = true;
+
     void RunStarts()
     {
         // Components made by a start step start in the same pass.
-        for (int guard = 0; guard < 16 && _unstarted.Count > 0; guard++)
+        for (int guard = 0; guard < 16 && _unstarted.Count > 0 && _startsMayBeDue; guard++)
         {
+            _startsMayBeDue = false;
             _frameList.Clear();
             for (int i = _unstarted.Count - 1; i >= 0; i--)
             {
@@ -365,7 +379,7 @@ public sealed class Engine
     void RunFrameSteps()
     {
         _frameList.Clear();
-        _frameList.AddRange(_components);
+        _frameList.AddRange(_frameSteppers);
         foreach (var c in _frameList)
         {
             if (!c.Started || !c.IsAlive || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
