@@ -21,6 +21,8 @@ public sealed class Engine
     readonly List<Component> _frameList = new();
     readonly List<Component> _createQueue = new();
     int _buildDepth;
+    // While a whole scene is torn down, the destroyed are taken out of the lists in one pass at the end.
+    bool _tearingDown;
     string? _pendingScene;
     Action<string?>? _pendingLoaded;
 
@@ -189,7 +191,9 @@ public sealed class Engine
         }
         if (failure == null)
         {
-            foreach (var o in old) o.Destroy();
+            _tearingDown = true;
+            try { foreach (var o in old) o.Destroy(); }
+            finally { EndTearDown(); }
             // A slow-down belongs to the scene that asked for it.
             _timeScale = 1f;
             SceneBuiltFrame = FrameCount;
@@ -245,13 +249,25 @@ public sealed class Engine
 
     internal void Unregister(SceneObject o)
     {
-        _objects.Remove(o);
+        if (!_tearingDown) _objects.Remove(o);
         foreach (var c in o.Components)
         {
-            _components.Remove(c);
-            if (ComponentHooks.HasFrameStep(c)) _frameSteppers.Remove(c);
+            if (!_tearingDown)
+            {
+                _components.Remove(c);
+                if (ComponentHooks.HasFrameStep(c)) _frameSteppers.Remove(c);
+            }
             Physics.ComponentRemoved(c);
         }
+    }
+
+    // Dead objects and components are in no list once a step can see the lists again; the order of the rest stays.
+    void EndTearDown()
+    {
+        _tearingDown = false;
+        _objects.RemoveAll(static o => !o.IsAlive);
+        _components.RemoveAll(static c => !c.IsAlive);
+        _frameSteppers.RemoveAll(static c => !c.IsAlive);
     }
 
     internal void ComponentAdded(Component c)

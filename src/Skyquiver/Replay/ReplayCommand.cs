@@ -39,7 +39,9 @@ public static class ReplayCommand
             };
         else if (mix != null)
             afterFrame = (e, _) => mix.Render(e.Audio.Mixer);
-        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, clips); }
+        string? claim = null;
+        Action<ReplaySession>? atEnd = meter != null ? session => claim = ClaimMeter.Measure(session) : null;
+        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, clips, atEnd); }
         catch (StartupFailedException ex)
         {
             errors.WriteLine($"skyquiver: {path}: the game did not start: {ex.Message}");
@@ -52,6 +54,7 @@ public static class ReplayCommand
             meter.LevelMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             output.WriteLine(meter.Line());
             meter.WriteAllocatingFrames(output);
+            if (claim != null) output.WriteLine(claim);
         }
         if (mix != null) output.WriteLine(mix.Line(SoundBank.BuildMilliseconds, clips.Count));
         if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
