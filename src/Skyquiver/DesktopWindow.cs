@@ -23,8 +23,7 @@ public static unsafe class DesktopWindow
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(QualityFlags | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(WindowKeeper.DefaultWidth, WindowKeeper.DefaultHeight, "Skyquiver");
-        if (!Opened(errors)) return 1;
+        if (!Open(WindowKeeper.DefaultWidth, WindowKeeper.DefaultHeight, "Skyquiver", errors)) return 1;
         var window = new WindowKeeper(options.DataDir, engine.Log);
         window.Restore();
         // The sky at once, while fonts, shaders and meshes load, rather than a black window.
@@ -96,13 +95,19 @@ public static unsafe class DesktopWindow
     }
 
     /// <summary>
-    /// False, and said, when InitWindow found no display or no OpenGL driver: raylib only warns (unheard at
-    /// the quiet trace level) and the first drawing call would then crash the process.
+    /// Opens raylib's window, or says why it cannot and returns false: raylib itself only warns (unheard at the
+    /// quiet trace level) and then crashes the process in its next call.
     /// </summary>
-    internal static bool Opened(TextWriter errors)
+    internal static bool Open(int width, int height, string title, TextWriter errors)
     {
-        if (Raylib.IsWindowReady()) return true;
-        errors.WriteLine("skyquiver: the window could not be opened (no display, or no OpenGL 3.3 driver); --headless runs without one");
+        string? why = DisplayProbe.WhyNot();
+        if (why == null)
+        {
+            Raylib.InitWindow(width, height, title);
+            if (Raylib.IsWindowReady()) return true;
+            why = "raylib could not open it";
+        }
+        errors.WriteLine($"skyquiver: the window cannot be opened: {why}; --headless runs without one");
         return false;
     }
 

@@ -31,8 +31,8 @@ public sealed partial class Player : Component
 
     /// <summary>A spare arrow in the quiver, or one on the string not yet shot.</summary>
     public bool HasArrowsLeft =>
-        _arrowHolder.Exists() && _arrowHolder!.IsHolderContainsArrow() ||
-        _bowController.Exists() && _bowController!.CurrentArrow is { IsAlive: true } a && a.GetComponent<Arrow>() is { IsFlying: false };
+        _arrowHolder.Exists() && _arrowHolder.IsHolderContainsArrow() ||
+        _bowController.Exists() && _bowController.CurrentArrow is { IsAlive: true } a && a.GetComponent<Arrow>() is { IsFlying: false };
 
     public float ArrowSpeed => _arrowSpeed;
     public RigidBody MainBody => _mainRb;

@@ -19,15 +19,15 @@ public sealed class ReadyCue : Component
 
     protected override void OnStart()
     {
-        if (_ghost.Exists()) _ghost!.SetActive(false);
+        if (_ghost.Exists()) _ghost.SetActive(false);
     }
 
     protected override void OnFrame()
     {
         if (!_bow.Exists() || !_player.Exists()) return;
-        bool ready = GameController.Instance(Engine) is { IsAlive: true, IsGame: true } && _bow!.HasArrowInHand() && !_player!.IsAiming;
-        if (ready && !_wasReady && _glint.Exists()) _glint!.Play();
-        if (ready != _wasReady && _ghost.Exists()) _ghost!.SetActive(ready);
+        bool ready = GameController.Instance(Engine) is { IsAlive: true, IsGame: true } && _bow.HasArrowInHand() && !_player.IsAiming;
+        if (ready && !_wasReady && _glint.Exists()) _glint.Play();
+        if (ready != _wasReady && _ghost.Exists()) _ghost.SetActive(ready);
         _wasReady = ready;
     }
 }

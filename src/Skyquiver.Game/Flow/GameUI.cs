@@ -115,9 +115,9 @@ public sealed class GameUI : Component
     public void ShowLosePanel()
     {
         var (title, reason, advice) = LoseTexts(GameController.Instance(Engine)?.LossReason ?? LossReason.HitWall);
-        if (_loseTitleText.Exists()) _loseTitleText!.Text = title;
-        if (_loseReasonText.Exists()) _loseReasonText!.Text = reason;
-        if (_loseAdviceText.Exists()) _loseAdviceText!.Text = advice;
+        if (_loseTitleText.Exists()) _loseTitleText.Text = title;
+        if (_loseReasonText.Exists()) _loseReasonText.Text = reason;
+        if (_loseAdviceText.Exists()) _loseAdviceText.Text = advice;
         _losePanel.SetActive(true);
     }
 

@@ -11,6 +11,6 @@ public sealed class PressHint : Component
     {
         if (!_hint.Exists()) return;
         bool show = !Engine.Pointer.IsDown;
-        if (_hint!.ActiveSelf != show) _hint.SetActive(show);
+        if (_hint.ActiveSelf != show) _hint.SetActive(show);
     }
 }

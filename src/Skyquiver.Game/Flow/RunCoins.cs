@@ -20,8 +20,8 @@ public sealed class RunCoins : Component
 
     protected override void OnStart()
     {
-        if (_label.Exists()) _fontSize = _label!.FontSize;
-        if (_pill.Exists()) _pill!.SetActive(false);
+        if (_label.Exists()) _fontSize = _label.FontSize;
+        if (_pill.Exists()) _pill.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -31,14 +31,14 @@ public sealed class RunCoins : Component
         if (coins != _shown && coins > 0)
         {
             _shown = coins;
-            _label!.Text = "+" + coins.ToString(CultureInfo.InvariantCulture);
-            if (_pill.Exists()) _pill!.SetActive(true);
+            _label.Text = "+" + coins.ToString(CultureInfo.InvariantCulture);
+            if (_pill.Exists()) _pill.SetActive(true);
             _popAge = 0f;
         }
         if (_popAge >= PopTime) return;
         _popAge += Engine.FrameTime;
         // A quick swell that settles back: the pickup reads as counted.
         float t = Math.Clamp(_popAge / PopTime, 0f, 1f);
-        _label!.FontSize = _fontSize * (1f + (PopSize - 1f) * (1f - t) * (1f - t));
+        _label.FontSize = _fontSize * (1f + (PopSize - 1f) * (1f - t) * (1f - t));
     }
 }

@@ -24,7 +24,7 @@ public sealed class SecondShotHint : Component
 
     protected override void OnStart()
     {
-        if (_hint.Exists()) _hint!.SetActive(false);
+        if (_hint.Exists()) _hint.SetActive(false);
         _bow = Engine.FindFirst<Bow>();
         _done = !_teach || _bow == null || !_hint.Exists() || Engine.Settings.GetInt(SettingKey) != 0;
     }
@@ -40,7 +40,7 @@ public sealed class SecondShotHint : Component
             Stop(learned: false);
             return;
         }
-        bool pressed = GameUI.Instance(Engine) is { IsHolding: true } || player!.IsAiming;
+        bool pressed = GameUI.Instance(Engine) is { IsHolding: true } || player.IsAiming;
         if (bow.ShotCount >= 2 || _showing && pressed)
         {
             Stop(learned: true);
@@ -49,7 +49,7 @@ public sealed class SecondShotHint : Component
         if (!_showing && bow.ShotCount == 1 && bow.HasArrowInHand() && !pressed)
         {
             _showing = true;
-            _hint!.SetActive(true);
+            _hint?.SetActive(true);
             Engine.TimeScale = _slowScale;
         }
     }
@@ -64,7 +64,7 @@ public sealed class SecondShotHint : Component
         if (_showing)
         {
             _showing = false;
-            if (_hint.Exists()) _hint!.SetActive(false);
+            if (_hint.Exists()) _hint.SetActive(false);
             Engine.TimeScale = 1f;
         }
         _done = true;

@@ -71,12 +71,12 @@ public sealed class Sea : Component
         foreach (var c in rb.SceneObject.Components)
             if (c is Collider col && !col.IsTrigger) col.Enabled = false;
         var player = Player.Instance(Engine);
-        bool isBody = player.Exists() && player!.RagdollBodies.Contains(rb);
+        bool isBody = player.Exists() && player.RagdollBodies.Contains(rb);
         if (isBody && !_splashed && _splash.Exists())
         {
             _splashed = true;
             var p = rb.Transform.Position;
-            _splash!.Transform.Position = new Vector3(p.X, surface + 0.05f, p.Z);
+            _splash.Transform.Position = new Vector3(p.X, surface + 0.05f, p.Z);
             _splash.Play();
         }
     }

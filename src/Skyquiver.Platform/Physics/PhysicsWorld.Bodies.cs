@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
                 // A kinematic body left at rest where its transform still is needs nothing this step.
                 int version = t.WorldVersion;
                 if (!fresh && rb.StillAt == version) continue;
+                Wake(n);
                 rb.StillAt = FollowTransform(n, t, fresh) ? version : -1;
                 continue;
             }
@@ -54,6 +55,7 @@ public sealed partial class PhysicsWorld
             if (!rb.SimDynamic)
             {
                 // Released: start from where the scene shows it, with the velocity set on it.
+                Wake(n);
                 n.MotionType = MotionType.Dynamic;
                 n.Position = t.Position.ToJ();
                 n.Orientation = t.Rotation.ToJ();
@@ -68,16 +70,22 @@ public sealed partial class PhysicsWorld
                 if (t.LocalPosition != rb.WrittenLocalPosition || t.LocalRotation != rb.WrittenLocalRotation)
                 {
                     // Game code placed it since the last step: it goes there, keeping its motion.
+                    Wake(n);
                     n.Position = t.Position.ToJ();
                     n.Orientation = t.Rotation.ToJ();
                     RememberWritten(rb, t);
                 }
+                if (rb.VelocitySet || rb.AngularVelocitySet) Wake(n);
                 if (rb.VelocitySet) n.Velocity = rb.Velocity.ToJ();
                 if (rb.AngularVelocitySet) n.AngularVelocity = rb.AngularVelocity.ToJ();
             }
             rb.VelocitySet = false;
             rb.AngularVelocitySet = false;
-            if (n.AffectedByGravity != rb.UseGravity) n.AffectedByGravity = rb.UseGravity;
+            if (n.AffectedByGravity != rb.UseGravity)
+            {
+                Wake(n);
+                n.AffectedByGravity = rb.UseGravity;
+            }
         }
     }
 
@@ -115,6 +123,12 @@ public sealed partial class PhysicsWorld
         return s < 1e-9f ? Vector3.Zero : axis / s * angle;
     }
 
+    /// <summary>A body at rest sleeps until something touches it or game code moves it: here is the latter.</summary>
+    static void Wake(JBody n)
+    {
+        if (!n.IsActive) n.SetActivationState(true);
+    }
+
     static void RememberWritten(RigidBody rb, Transform t)
     {
         rb.WrittenLocalPosition = t.LocalPosition;
@@ -139,6 +153,7 @@ public sealed partial class PhysicsWorld
             var n = rb.Native;
             if (n == null || (!rb.MassDirty && rb.Mass == rb.AppliedMass)) continue;
             float mass = MathF.Max(rb.Mass, 1e-4f);
+            Wake(n);
             try { n.SetMassInertia(mass); }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException)
             {

@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld
                 if (col.AttachedTo != null) Detach(col);
                 col.Fitted = false;
                 Fit(col, owner);
+                Wake(target);
                 target.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 col.AttachedTo = target;
                 col.Owner = owner;
@@ -77,6 +78,7 @@ public sealed partial class PhysicsWorld
             else if (Fit(col, owner))
             {
                 // Saved contact points belong to the old geometry and would hold the body where it was.
+                Wake(target);
                 target.ClearContactCache();
                 if (owner != null) owner.MassDirty = true;
             }
@@ -158,6 +160,7 @@ public sealed partial class PhysicsWorld
         var shape = col.Shape;
         if (shape?.RigidBody != null)
         {
+            Wake(shape.RigidBody);
             shape.RigidBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             if (col.Owner != null) col.Owner.MassDirty = true;
         }

@@ -77,8 +77,8 @@ public sealed partial class PhysicsWorld
         var world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            // Sleeping would need waking whenever game code moves, enables or removes something; the scenes are small.
-            AllowDeactivation = false,
+            // Bodies at rest (dropped arrows, a fallen ragdoll) sleep; the sync wakes any that game code touches.
+            AllowDeactivation = true,
         };
         world.BroadPhaseFilter = new PairFilter(_joined);
         return world;

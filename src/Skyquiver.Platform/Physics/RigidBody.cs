@@ -27,6 +27,9 @@ public sealed class RigidBody : Component
     }
 
     // Physics world bookkeeping.
+    /// <summary>True while the body lies still and the simulation skips it; a touch or a move by game code wakes it.</summary>
+    public bool IsSleeping => Native != null && !Native.IsActive;
+
     internal uint Id;
     internal Jitter2.Dynamics.RigidBody? Native;
     internal bool VelocitySet;

@@ -19,19 +19,12 @@ public static class WindowBench
     public static int Run(CommandLine options, ISceneSource scenes, TextWriter output, TextWriter errors)
     {
         string path = options.Replay!;
-        ReplayFile file;
-        try { file = ReplayFile.Load(path); }
-        catch (ReplayFileException ex)
-        {
-            errors.WriteLine($"skyquiver: {ex.Message}");
-            return 2;
-        }
+        if (ReplayCommand.Load(path, errors) is not ReplayFile file) return 2;
         int width = options.WindowWidth ?? file.ScreenWidth, height = options.WindowHeight ?? file.ScreenHeight;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(DesktopWindow.QualityFlags);
-        Raylib.InitWindow(width, height, "Skyquiver");
-        if (!DesktopWindow.Opened(errors)) return 1;
+        if (!DesktopWindow.Open(width, height, "Skyquiver", errors)) return 1;
         Raylib.SetTargetFPS(0);
         int result = 0;
         try

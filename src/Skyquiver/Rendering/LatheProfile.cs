@@ -31,7 +31,8 @@ public sealed class LatheProfile
     }
 
     // Every shape spans one unit, centred on the origin.
-    public static LatheProfile Sphere() => new LatheProfile().Arc(0f, 0.5f, -90f, 90f, 16);
+    /// <param name="steps">Rings from pole to pole.</param>
+    public static LatheProfile Sphere(int steps = 16) => new LatheProfile().Arc(0f, 0.5f, -90f, 90f, steps);
 
     public static LatheProfile Cylinder() => new LatheProfile()
         .Ring(0f, -0.5f, 0, -1).Ring(0.5f, -0.5f, 0, -1)
@@ -43,9 +44,10 @@ public sealed class LatheProfile
         .Ring(0.5f, -0.5f, 1, 0.5f).Ring(0f, 0.5f, 1, 0.5f);
 
     /// <summary>A capsule one unit tall and half a unit across.</summary>
-    public static LatheProfile Capsule() => new LatheProfile()
-        .Arc(-0.25f, 0.25f, -90f, 0f, 8)
-        .Arc(0.25f, 0.25f, 0f, 90f, 8);
+    /// <param name="steps">Rings in each end's quarter circle.</param>
+    public static LatheProfile Capsule(int steps = 8) => new LatheProfile()
+        .Arc(-0.25f, 0.25f, -90f, 0f, steps)
+        .Arc(0.25f, 0.25f, 0f, 90f, steps);
 
     /// <summary>Positions, normals and triangle indices, wound counter-clockwise seen from outside.</summary>
     public (Vector3[] Positions, Vector3[] Normals, ushort[] Indices) Build(int slices)

@@ -26,14 +26,19 @@ sealed class MeshBatcher : IDisposable
     readonly NearestCellFirst _nearestCells = new();
     ViewCamera _view;
     float _aspect, _reach;
+    // Screen pixels per world unit at one unit's distance (in an orthographic view, at any distance).
+    float _pixelsPerUnit;
     int _frame;
 
-    public void Begin(in ViewCamera view, float aspect, float reach)
+    public void Begin(in ViewCamera view, float aspect, float reach, int screenHeight)
     {
         _frame++;
         _view = view;
         _aspect = aspect;
         _reach = reach;
+        _pixelsPerUnit = view.Orthographic
+            ? screenHeight / (2f * view.OrthographicSize)
+            : screenHeight / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
         _moving.Clear();
         _blended.Clear();
         _blendedPieces.Clear();
@@ -87,7 +92,26 @@ sealed class MeshBatcher : IDisposable
             _blendedPieces.Add(p);
         }
         else if (p.Stable >= p.SettleAfter) CellAt(p.Centre).Add(p);
-        else if (_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) _moving.Add(p.Geometry, p.World, p.Colour, p.Emission);
+        else if (_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) _moving.Add(Detail(p, out _), p.World, p.Colour, p.Emission);
+    }
+
+    public Vector3 Eye => _view.Position;
+    public float PixelsPerUnit => _pixelsPerUnit;
+
+    /// <summary>
+    /// The piece's shape in the coarsest detail that looks the same from here, and how much nearer the eye may
+    /// come before that no longer holds.
+    /// </summary>
+    public ShapeGeometry Detail(BatchedPiece p, out float slack)
+    {
+        slack = float.PositiveInfinity;
+        if (!ShapeLibrary.HasLevels(p.Shape)) return p.Geometry;
+        float gap = _view.Orthographic ? 1f : Vector3.Distance(p.Centre, _view.Position) - p.Radius;
+        if (gap <= 1e-3f) return p.Geometry;
+        int level = ShapeLibrary.LevelFor(p.Radius * _pixelsPerUnit / gap);
+        if (level == 0) return p.Geometry;
+        if (!_view.Orthographic) slack = gap - p.Radius * _pixelsPerUnit / ShapeLibrary.PixelsUpTo(level);
+        return _shapes.Get(p.Shape, level);
     }
 
     StaticCell CellAt(Vector3 at)
@@ -109,7 +133,7 @@ sealed class MeshBatcher : IDisposable
         // The moving things (the archer, the arrows) are mostly near the eye, so they go first, then the
         // cells nearest first: the depth test then spares the shading of what lies behind.
         int calls = _moving.Draw(material);
-        foreach (var cell in _cellList) cell.Refresh(_view.Position);
+        foreach (var cell in _cellList) cell.Refresh(this);
         _nearestCells.Eye = _view.Position;
         _cellList.Sort(_nearestCells);
         foreach (var cell in _cellList) calls += cell.Draw(material, _view, _aspect, _reach);
@@ -121,7 +145,7 @@ sealed class MeshBatcher : IDisposable
     {
         _blendedPieces.Sort(_farthestFirst);
         foreach (var p in _blendedPieces)
-            _blended.Add(p.Geometry, p.World, p.Fade < 1f ? p.Colour with { A = (byte)(p.Colour.A * p.Fade) } : p.Colour, p.Emission);
+            _blended.Add(Detail(p, out _), p.World, p.Fade < 1f ? p.Colour with { A = (byte)(p.Colour.A * p.Fade) } : p.Colour, p.Emission);
         return _blended.Draw(material);
     }
 

@@ -8,6 +8,10 @@ sealed class StaticCell : IDisposable
     readonly List<BatchedPiece> _pieces = new();
     readonly BatchPages _pages = new();
     bool _dirty;
+    // Where the eye was and how big things looked when the batch was baked, and how far the eye may come before
+    // a far piece's coarse detail would show.
+    Vector3 _bakedEye;
+    float _bakedPixels, _slack;
 
     public Vector3 Centre { get; private set; }
     public float Radius { get; private set; }
@@ -39,12 +43,13 @@ sealed class StaticCell : IDisposable
         }
     }
 
-    /// <summary>Rebuilds the batch if a piece left or joined since the last frame.</summary>
-    public void Refresh(Vector3 eye)
+    /// <summary>Rebuilds the batch if a piece left or joined since the last frame, or the eye came near enough to need more detail.</summary>
+    public void Refresh(MeshBatcher batcher)
     {
-        if (!_dirty) return;
+        Vector3 eye = batcher.Eye;
+        if (!_dirty && Vector3.DistanceSquared(eye, _bakedEye) <= _slack * _slack && batcher.PixelsPerUnit <= _bakedPixels * 1.01f) return;
         _dirty = false;
-        Rebuild(eye);
+        Rebuild(batcher);
     }
 
     /// <summary>How near the eye any of it comes, for drawing near cells first.</summary>
@@ -56,8 +61,12 @@ sealed class StaticCell : IDisposable
         return _pages.Draw(material);
     }
 
-    void Rebuild(Vector3 eye)
+    void Rebuild(MeshBatcher batcher)
     {
+        Vector3 eye = batcher.Eye;
+        _bakedEye = eye;
+        _bakedPixels = batcher.PixelsPerUnit;
+        _slack = float.PositiveInfinity;
         _pages.Clear();
         if (_pieces.Count == 0) return;
         // Nearest first, so the depth test spares the shading of what lies behind.
@@ -66,7 +75,8 @@ sealed class StaticCell : IDisposable
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         foreach (var p in _pieces)
         {
-            _pages.Add(p.Geometry, p.World, p.Colour, p.Emission);
+            _pages.Add(batcher.Detail(p, out float slack), p.World, p.Colour, p.Emission);
+            _slack = MathF.Min(_slack, slack);
             min = Vector3.Min(min, p.Centre - new Vector3(p.Radius));
             max = Vector3.Max(max, p.Centre + new Vector3(p.Radius));
         }

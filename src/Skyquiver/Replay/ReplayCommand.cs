@@ -9,16 +9,21 @@ namespace Skyquiver.Desktop.Replay;
 /// <summary>--replay FILE: plays the file headless and prints one outcome line (with --bench, the frame cost too).</summary>
 public static class ReplayCommand
 {
-    public static int Run(CommandLine options, ISceneSource scenes, TextWriter output, TextWriter errors)
+    /// <summary>The file, or null once its fault is said (the command then exits 2).</summary>
+    internal static ReplayFile? Load(string path, TextWriter errors)
     {
-        string path = options.Replay!;
-        ReplayFile file;
-        try { file = ReplayFile.Load(path); }
+        try { return ReplayFile.Load(path); }
         catch (ReplayFileException ex)
         {
             errors.WriteLine($"skyquiver: {ex.Message}");
-            return 2;
+            return null;
         }
+    }
+
+    public static int Run(CommandLine options, ISceneSource scenes, TextWriter output, TextWriter errors)
+    {
+        string path = options.Replay!;
+        if (Load(path, errors) is not ReplayFile file) return 2;
 
         var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
         // The sounds are drawn before the clock starts: they have their own figure.

@@ -69,6 +69,25 @@ public class RenderingPiecesTests
     }
 
     [Theory]
+    [InlineData(100f, 0)]
+    [InlineData(10f, 1)]
+    [InlineData(2f, 2)]
+    public void RoundShapesGoCoarseOnlyWhereTheOutlineMovesLessThanAFifthOfAPixel(float pixels, int level)
+    {
+        Assert.Equal(level, ShapeLibrary.LevelFor(pixels));
+        var shapes = new ShapeLibrary();
+        var fine = shapes.Get(MeshShape.Sphere, 0);
+        var coarse = shapes.Get(MeshShape.Sphere, level);
+        Assert.True(level == 0 ? ReferenceEquals(fine, coarse) : coarse.Indices.Length < fine.Indices.Length);
+        // On the equator the vertices are on the true outline, so only the chords between them stray.
+        float slices = 32 >> level;
+        float stray = (1f - MathF.Cos(MathF.PI / slices) - (1f - MathF.Cos(MathF.PI / 32))) * pixels;
+        Assert.True(stray <= 0.2f, $"{stray} pixels");
+        // Boxes and planes have one level.
+        Assert.Same(shapes.Get(MeshShape.Box, 0), shapes.Get(MeshShape.Box, level));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 10f, 0.5f, true)]     // straight ahead
     [InlineData(0f, 0f, -3f, 0.5f, false)]    // behind the eye
     [InlineData(0f, 0f, -3f, 4f, true)]       // behind, but big enough to reach round it

@@ -50,6 +50,54 @@ public class PhysicsTests
         for (int i = 0; i < frames; i++) e.Frame(Dt);
     }
 
+    [Theory]
+    [InlineData("pushed by a moving kinematic wall")]
+    [InlineData("hit by a falling box")]
+    [InlineData("moved by game code")]
+    [InlineData("given a velocity")]
+    public void ABoxThatFellAsleepOnTheGroundWakesWhenTouched(string how)
+    {
+        var e = new Engine();
+        Ground(e);
+        var box = Box(e, "Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = Body(box, kinematic: false, gravity: true);
+        // Long enough at rest to sleep.
+        Run(e, 180);
+        Assert.True(rb.IsSleeping);
+        Vector3 rest = box.Transform.Position;
+        switch (how)
+        {
+            case "pushed by a moving kinematic wall":
+                var wall = Box(e, "Wall", new Vector3(-3, 1, 0), new Vector3(1, 2, 4));
+                Body(wall, kinematic: true);
+                for (int i = 0; i < 60; i++)
+                {
+                    wall.Transform.Position += new Vector3(0.1f, 0, 0);
+                    e.Frame(Dt);
+                }
+                Assert.True(box.Transform.Position.X > rest.X + 1f, $"the box stayed at {box.Transform.Position}");
+                break;
+            case "hit by a falling box":
+                var other = Box(e, "Other", new Vector3(0.3f, 4, 0), Vector3.One);
+                Body(other, kinematic: false, gravity: true);
+                Run(e, 90);
+                Assert.True(Vector3.Distance(box.Transform.Position, rest) > 0.01f || box.Transform.Rotation != Quaternion.Identity,
+                    "the sleeping box did not feel the hit");
+                Assert.True(other.Transform.Position.Y > 1.2f, $"the falling box went through to {other.Transform.Position}");
+                break;
+            case "moved by game code":
+                box.Transform.Position = new Vector3(0, 3, 0);
+                Run(e, 60);
+                Assert.InRange(box.Transform.Position.Y, 0.4f, 0.6f);
+                break;
+            default:
+                rb.Velocity = new Vector3(0, 0, 5);
+                Run(e, 30);
+                Assert.True(box.Transform.Position.Z > 1f, $"the box stayed at {box.Transform.Position}");
+                break;
+        }
+    }
+
     [Fact]
     public void DynamicBoxFallsWithSimulatedVelocityAndRestsOnGround()
     {
