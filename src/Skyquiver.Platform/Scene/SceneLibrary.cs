@@ -5,6 +5,8 @@ namespace Skyquiver.Platform;
 /// <summary>
 /// Scenes from "&lt;name&gt;.json" files in a scenes folder and templates from its Templates folder. Each file is
 /// parsed and checked once (every fault reported in one SceneFileException) and then built as often as asked.
+/// A scene may be prepared on a worker thread (<see cref="Prepare"/>); everything that reads or fills the parsed
+/// files holds one lock, so a load waits for a preparation of the same files rather than parsing them twice.
 /// </summary>
 public sealed class SceneLibrary : ISceneSource
 {
@@ -16,6 +18,7 @@ public sealed class SceneLibrary : ISceneSource
     // The templates each scene and template names directly, for knowing which files a scene is made of.
     readonly Dictionary<string, HashSet<string>> _uses = new(StringComparer.Ordinal);
     readonly Stack<HashSet<string>> _reaching = new();
+    readonly object _gate = new();
     int _templateDepth;
     bool _templateFailed;
 
@@ -35,14 +38,40 @@ public sealed class SceneLibrary : ISceneSource
 
     public bool Contains(string sceneName) => IsPlainName(sceneName) && File.Exists(ScenePath(sceneName));
 
-    public void Build(string sceneName, Engine engine) =>
-        SceneBuild.Run(engine, Load(sceneName), null, SceneDisplay(sceneName));
+    public void Build(string sceneName, Engine engine)
+    {
+        List<SceneNode> roots;
+        lock (_gate) roots = Load(sceneName);
+        SceneBuild.Run(engine, roots, null, SceneDisplay(sceneName));
+    }
 
     /// <summary>Checks a scene and the templates it uses without building it.</summary>
-    public void Check(string sceneName) => Load(sceneName);
+    public void Check(string sceneName)
+    {
+        lock (_gate) Load(sceneName);
+    }
+
+    /// <summary>Reads and checks the scene on a worker thread unless it is already known.</summary>
+    public void Prepare(string sceneName)
+    {
+        lock (_gate)
+            if (!IsPlainName(sceneName) || _scenes.ContainsKey(sceneName) || !Contains(sceneName)) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (library, name) = state;
+            // A broken file is the real load's to report, with the loaded scene left standing.
+            try { library.Check(name); }
+            catch (Exception ex) when (ex is SceneFileException or IOException or UnauthorizedAccessException or ArgumentException) { }
+        }, (this, sceneName), preferLocal: false);
+    }
 
     /// <summary>Checks every scene and template in the folder; the exception lists the faults of all of them.</summary>
     public void CheckAll()
+    {
+        lock (_gate) CheckAllLocked();
+    }
+
+    void CheckAllLocked()
     {
         var errors = new SceneErrors();
         foreach (var name in SceneNames)
@@ -59,6 +88,11 @@ public sealed class SceneLibrary : ISceneSource
     /// in a field). A scene not loaded yet gives its own file only.
     /// </summary>
     public IReadOnlyList<string> FilesOf(string sceneName)
+    {
+        lock (_gate) return FilesOfLocked(sceneName);
+    }
+
+    IReadOnlyList<string> FilesOfLocked(string sceneName)
     {
         var files = new List<string> { ScenePath(sceneName) };
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -80,6 +114,11 @@ public sealed class SceneLibrary : ISceneSource
     /// <summary>Drops every parsed file, so the next load reads them from disk again (a designer edited one).</summary>
     public void Forget()
     {
+        lock (_gate) ForgetLocked();
+    }
+
+    void ForgetLocked()
+    {
         _scenes.Clear();
         _templates.Clear();
         _failedTemplates.Clear();
@@ -92,7 +131,8 @@ public sealed class SceneLibrary : ISceneSource
     public Template GetTemplate(string name)
     {
         var errors = new SceneErrors();
-        var t = TryGetTemplate(name, errors, "Scenes/Templates", null);
+        Template? t;
+        lock (_gate) t = TryGetTemplate(name, errors, "Scenes/Templates", null);
         errors.ThrowIfAny();
         return t!;
     }
@@ -132,6 +172,11 @@ public sealed class SceneLibrary : ISceneSource
 
     /// <summary>A checked template, or null with its faults (or why it is missing) added to the caller's errors.</summary>
     internal Template? TryGetTemplate(string name, SceneErrors errors, string file, string? path, string? member = null)
+    {
+        lock (_gate) return TryGetTemplateLocked(name, errors, file, path, member);
+    }
+
+    Template? TryGetTemplateLocked(string name, SceneErrors errors, string file, string? path, string? member)
     {
         if (!IsPlainName(name)) { errors.Add(file, path, member, $"\"{SceneErrors.Quote(name)}\" is not a plain template name"); return null; }
         if (_reaching.Count > 0) _reaching.Peek().Add(name);
