@@ -12,10 +12,17 @@ public sealed class Engine
 
     readonly List<SceneObject> _objects = new();
     readonly List<Component> _components = new();
+    // Components not yet started, in the order they were added; scanned only after something that can let one
+    // start (a component added or created, an object shown or re-parented, a component enabled).
     readonly List<Component> _unstarted = new();
+    bool _startsMayBeDue;
+    // Components whose type has a frame step, in the order they were added: the frame step pass walks only these.
+    readonly List<Component> _frameSteppers = new();
     readonly List<Component> _frameList = new();
     readonly List<Component> _createQueue = new();
     int _buildDepth;
+    // While a whole scene is torn down, the destroyed are taken out of the lists in one pass at the end.
+    bool _tearingDown;
     string? _pendingScene;
     Action<string?>? _pendingLoaded;
 
@@ -184,7 +191,9 @@ public sealed class Engine
         }
         if (failure == null)
         {
-            foreach (var o in old) o.Destroy();
+            _tearingDown = true;
+            try { foreach (var o in old) o.Destroy(); }
+            finally { EndTearDown(); }
             // A slow-down belongs to the scene that asked for it.
             _timeScale = 1f;
             SceneBuiltFrame = FrameCount;
@@ -240,18 +249,33 @@ public sealed class Engine
 
     internal void Unregister(SceneObject o)
     {
-        _objects.Remove(o);
+        if (!_tearingDown) _objects.Remove(o);
         foreach (var c in o.Components)
         {
-            _components.Remove(c);
+            if (!_tearingDown)
+            {
+                _components.Remove(c);
+                if (ComponentHooks.HasFrameStep(c)) _frameSteppers.Remove(c);
+            }
             Physics.ComponentRemoved(c);
         }
+    }
+
+    // Dead objects and components are in no list once a step can see the lists again; the order of the rest stays.
+    void EndTearDown()
+    {
+        _tearingDown = false;
+        _objects.RemoveAll(static o => !o.IsAlive);
+        _components.RemoveAll(static c => !c.IsAlive);
+        _frameSteppers.RemoveAll(static c => !c.IsAlive);
     }
 
     internal void ComponentAdded(Component c)
     {
         _components.Add(c);
+        if (ComponentHooks.HasFrameStep(c)) _frameSteppers.Add(c);
         _unstarted.Add(c);
+        _startsMayBeDue = true;
         Physics.ComponentAdded(c);
         if (_buildDepth > 0) _createQueue.Add(c);
         else if (c.SceneObject.ActiveInHierarchy) RunCreate(c);
@@ -260,12 +284,14 @@ public sealed class Engine
     void RunCreate(Component c)
     {
         c.Created = true;
+        _startsMayBeDue = true;
         Guard.Run("creation step", c, c, static c => c.OnCreate());
         if (c.IsAlive && c.SceneObject.ActiveInHierarchy) RunActivated(c);
     }
 
     internal void ObjectActivated(SceneObject root)
     {
+        _startsMayBeDue = true;
         if (_buildDepth > 0) return;
         VisitActive(root);
     }
@@ -337,11 +363,15 @@ public sealed class Engine
 
     void RunDeactivated(Component c) => Guard.Run("deactivation", c, c, static c => c.OnDeactivated());
 
+    /// <summary>Something may let a component that has not started start (shown, re-parented, enabled).</summary>
+    internal void StartsMayBeDue() => _startsMayBeDue = true;
+
     void RunStarts()
     {
         // Components made by a start step start in the same pass.
-        for (int guard = 0; guard < 16 && _unstarted.Count > 0; guard++)
+        for (int guard = 0; guard < 16 && _unstarted.Count > 0 && _startsMayBeDue; guard++)
         {
+            _startsMayBeDue = false;
             _frameList.Clear();
             for (int i = _unstarted.Count - 1; i >= 0; i--)
             {
@@ -365,7 +395,7 @@ public sealed class Engine
     void RunFrameSteps()
     {
         _frameList.Clear();
-        _frameList.AddRange(_components);
+        _frameList.AddRange(_frameSteppers);
         foreach (var c in _frameList)
         {
             if (!c.Started || !c.IsAlive || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;

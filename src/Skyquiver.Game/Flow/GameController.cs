@@ -104,5 +104,6 @@ public sealed class GameController : Component
         CameraControl.Instance(Engine)?.CameraState = CameraStates.Finish;
         Player.Instance(Engine)?.Finish(point);
         GameUI.Instance(Engine)?.ShowWinPanelDelay(PanelDelay, _moneyCount, multiplier);
+        GlobalGameManager.Instance(Engine)?.PrepareNextLevel();
     }
 }

@@ -73,6 +73,12 @@ public sealed class GlobalGameManager : Component, ISceneChecked
         Engine.LoadScene(SceneOf(level), done);
     }
 
+    /// <summary>The level after this one will be asked for soon: its scene is read and checked off the frame, so CLAIM only builds it.</summary>
+    public void PrepareNextLevel()
+    {
+        if (_sceneNames is { Length: > 0 } && Level < int.MaxValue) Engine.Scenes?.Prepare(SceneOf(Level + 1));
+    }
+
     /// <summary>The scene that plays a level (a level below 1 plays the first).</summary>
     public string SceneOf(int level) => _sceneNames[(Math.Max(level, 1) - 1) % _sceneNames.Length];
 

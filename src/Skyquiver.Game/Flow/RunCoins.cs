@@ -11,15 +11,20 @@ public sealed class RunCoins : Component
 {
     const float PopTime = 0.3f;
     const float PopSize = 1.45f;
+    const int PrefilledTexts = 64;
 
     SceneObject? _pill;
     TextLabel? _label;
     float _fontSize;
     int _shown;
+    // "+N" for each count up to the highest needed yet.
+    readonly List<string> _texts = new();
     float _popAge = PopTime;
 
     protected override void OnStart()
     {
+        // Made before play, so a pickup in the run allocates no text.
+        Text(PrefilledTexts);
         if (_label.Exists()) _fontSize = _label.FontSize;
         if (_pill.Exists()) _pill.SetActive(false);
     }
@@ -31,7 +36,7 @@ public sealed class RunCoins : Component
         if (coins != _shown && coins > 0)
         {
             _shown = coins;
-            _label.Text = "+" + coins.ToString(CultureInfo.InvariantCulture);
+            _label.Text = Text(coins);
             if (_pill.Exists()) _pill.SetActive(true);
             _popAge = 0f;
         }
@@ -40,5 +45,11 @@ public sealed class RunCoins : Component
         // A quick swell that settles back: the pickup reads as counted.
         float t = Math.Clamp(_popAge / PopTime, 0f, 1f);
         _label.FontSize = _fontSize * (1f + (PopSize - 1f) * (1f - t) * (1f - t));
+    }
+
+    string Text(int coins)
+    {
+        while (_texts.Count < coins) _texts.Add("+" + (_texts.Count + 1).ToString(CultureInfo.InvariantCulture));
+        return _texts[coins - 1];
     }
 }

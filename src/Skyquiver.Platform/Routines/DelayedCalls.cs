@@ -5,12 +5,8 @@ namespace Skyquiver.Platform;
 /// <summary>Method calls by name on a component after a delay of game time. Never cancelled; dropped with the component.</summary>
 public sealed class DelayedCalls
 {
-    sealed class Call
-    {
-        public required Component Target;
-        public required MethodInfo Method;
-        public double DueAt;
-    }
+    // A value: asking for a call costs no allocation of its own.
+    readonly record struct Call(Component Target, MethodInfo Method, double DueAt);
 
     const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     readonly Engine _engine;
@@ -29,7 +25,7 @@ public sealed class DelayedCalls
             _engine.Log.WriteError($"{target.GetType().Name} on '{target.Name}' has no method '{methodName}' to call later");
             return;
         }
-        _calls.Add(new Call { Target = target, Method = method, DueAt = _engine.ClockPrecise + delay });
+        _calls.Add(new Call(target, method, _engine.ClockPrecise + delay));
     }
 
     static MethodInfo? FindMethod(Type type, string name)

@@ -22,6 +22,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (value && !Started) _sceneObject?.Engine.StartsMayBeDue();
             OnEnabledChanged();
         }
     }

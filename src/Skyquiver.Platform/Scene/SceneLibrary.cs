@@ -5,6 +5,8 @@ namespace Skyquiver.Platform;
 /// <summary>
 /// Scenes from "&lt;name&gt;.json" files in a scenes folder and templates from its Templates folder. Each file is
 /// parsed and checked once (every fault reported in one SceneFileException) and then built as often as asked.
+/// A scene may be prepared on a worker thread (<see cref="Prepare"/>); everything that reads or fills the parsed
+/// files holds one lock, so a load waits for a preparation of the same files rather than parsing them twice.
 /// </summary>
 public sealed class SceneLibrary : ISceneSource
 {
@@ -16,6 +18,10 @@ public sealed class SceneLibrary : ISceneSource
     // The templates each scene and template names directly, for knowing which files a scene is made of.
     readonly Dictionary<string, HashSet<string>> _uses = new(StringComparer.Ordinal);
     readonly Stack<HashSet<string>> _reaching = new();
+    // Each file as it was when read (its key in the uses map); a file written since is read again, and so is
+    // every scene and template that reaches it.
+    readonly Dictionary<string, (DateTime Written, long Length)> _stamps = new(StringComparer.Ordinal);
+    readonly object _gate = new();
     int _templateDepth;
     bool _templateFailed;
 
@@ -35,14 +41,44 @@ public sealed class SceneLibrary : ISceneSource
 
     public bool Contains(string sceneName) => IsPlainName(sceneName) && File.Exists(ScenePath(sceneName));
 
-    public void Build(string sceneName, Engine engine) =>
-        SceneBuild.Run(engine, Load(sceneName), null, SceneDisplay(sceneName));
+    public void Build(string sceneName, Engine engine)
+    {
+        List<SceneNode> roots;
+        lock (_gate) roots = Load(sceneName);
+        SceneBuild.Run(engine, roots, null, SceneDisplay(sceneName));
+    }
 
     /// <summary>Checks a scene and the templates it uses without building it.</summary>
-    public void Check(string sceneName) => Load(sceneName);
+    public void Check(string sceneName)
+    {
+        lock (_gate)
+        {
+            ForgetChangedLocked();
+            Load(sceneName);
+        }
+    }
+
+    /// <summary>Reads and checks the scene on a worker thread unless it is already known.</summary>
+    public void Prepare(string sceneName)
+    {
+        lock (_gate)
+            if (!IsPlainName(sceneName) || _scenes.ContainsKey(sceneName) || !Contains(sceneName)) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (library, name) = state;
+            // A broken file is the real load's to report, with the loaded scene left standing.
+            try { library.Check(name); }
+            catch (Exception ex) when (ex is SceneFileException or IOException or UnauthorizedAccessException or ArgumentException) { }
+        }, (this, sceneName), preferLocal: false);
+    }
 
     /// <summary>Checks every scene and template in the folder; the exception lists the faults of all of them.</summary>
     public void CheckAll()
+    {
+        lock (_gate) CheckAllLocked();
+    }
+
+    void CheckAllLocked()
     {
         var errors = new SceneErrors();
         foreach (var name in SceneNames)
@@ -59,6 +95,11 @@ public sealed class SceneLibrary : ISceneSource
     /// in a field). A scene not loaded yet gives its own file only.
     /// </summary>
     public IReadOnlyList<string> FilesOf(string sceneName)
+    {
+        lock (_gate) return FilesOfLocked(sceneName);
+    }
+
+    IReadOnlyList<string> FilesOfLocked(string sceneName)
     {
         var files = new List<string> { ScenePath(sceneName) };
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -80,6 +121,59 @@ public sealed class SceneLibrary : ISceneSource
     /// <summary>Drops every parsed file, so the next load reads them from disk again (a designer edited one).</summary>
     public void Forget()
     {
+        lock (_gate) ForgetLocked();
+    }
+
+    /// <summary>
+    /// Drops every file written since it was read and every scene and template that reaches one (a template
+    /// placed in a scene is copied into its plan); the rest stay parsed. True when anything was dropped.
+    /// </summary>
+    public bool ForgetChanged()
+    {
+        lock (_gate) return ForgetChangedLocked();
+    }
+
+    bool ForgetChangedLocked()
+    {
+        HashSet<string>? stale = null;
+        foreach (var (key, stamp) in _stamps)
+            if (StampOf(PathOfKey(key)) != stamp) (stale ??= new(StringComparer.Ordinal)).Add(key);
+        if (stale == null) return false;
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            foreach (var (key, used) in _uses)
+                if (!stale.Contains(key) && used.Overlaps(stale)) grew |= stale.Add(key);
+        }
+        foreach (var key in stale)
+        {
+            if (key.StartsWith('/')) _scenes.Remove(key[1..]);
+            else
+            {
+                _templates.Remove(key);
+                _failedTemplates.Remove(key);
+            }
+            _uses.Remove(key);
+            _stamps.Remove(key);
+        }
+        return true;
+    }
+
+    string PathOfKey(string key) => key.StartsWith('/') ? ScenePath(key[1..]) : Path.Combine(TemplatesFolder, key + ".json");
+
+    static (DateTime, long) StampOf(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (info.LastWriteTimeUtc, info.Length) : (DateTime.MinValue, -1);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return (DateTime.MinValue, -1); }
+    }
+
+    void ForgetLocked()
+    {
+        _stamps.Clear();
         _scenes.Clear();
         _templates.Clear();
         _failedTemplates.Clear();
@@ -92,7 +186,8 @@ public sealed class SceneLibrary : ISceneSource
     public Template GetTemplate(string name)
     {
         var errors = new SceneErrors();
-        var t = TryGetTemplate(name, errors, "Scenes/Templates", null);
+        Template? t;
+        lock (_gate) t = TryGetTemplate(name, errors, "Scenes/Templates", null);
         errors.ThrowIfAny();
         return t!;
     }
@@ -121,6 +216,7 @@ public sealed class SceneLibrary : ISceneSource
             errors.Add(display, null, null, "no such scene file");
             errors.ThrowIfAny();
         }
+        _stamps[SceneKey(sceneName)] = StampOf(ScenePath(sceneName));
         var source = SceneFileParser.Parse(display, File.ReadAllText(ScenePath(sceneName)), null, errors);
         errors.ThrowIfAny();
         var roots = new SceneExpander(this, _types, errors).ExpandScene(source!);
@@ -133,12 +229,19 @@ public sealed class SceneLibrary : ISceneSource
     /// <summary>A checked template, or null with its faults (or why it is missing) added to the caller's errors.</summary>
     internal Template? TryGetTemplate(string name, SceneErrors errors, string file, string? path, string? member = null)
     {
+        lock (_gate) return TryGetTemplateLocked(name, errors, file, path, member);
+    }
+
+    Template? TryGetTemplateLocked(string name, SceneErrors errors, string file, string? path, string? member)
+    {
         if (!IsPlainName(name)) { errors.Add(file, path, member, $"\"{SceneErrors.Quote(name)}\" is not a plain template name"); return null; }
         if (_reaching.Count > 0) _reaching.Peek().Add(name);
         if (_templates.TryGetValue(name, out var known)) return known;
         if (_failedTemplates.TryGetValue(name, out var failed)) { errors.AddRaw(failed); return null; }
         string full = Path.Combine(TemplatesFolder, name + ".json");
         string display = $"Scenes/Templates/{name}.json";
+        // Stamped before it is read, missing or not: a template made or written later is read again.
+        _stamps[name] = StampOf(full);
         if (!File.Exists(full)) { errors.Add(file, path, member, $"no template \"{name}\" ({display} does not exist)"); return null; }
 
         _templateDepth++;

@@ -19,13 +19,7 @@ public static class WindowBench
     public static int Run(CommandLine options, ISceneSource scenes, TextWriter output, TextWriter errors)
     {
         string path = options.Replay!;
-        ReplayFile file;
-        try { file = ReplayFile.Load(path); }
-        catch (ReplayFileException ex)
-        {
-            errors.WriteLine($"skyquiver: {ex.Message}");
-            return 2;
-        }
+        if (ReplayCommand.Load(path, errors) is not ReplayFile file) return 2;
         int width = options.WindowWidth ?? file.ScreenWidth, height = options.WindowHeight ?? file.ScreenHeight;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

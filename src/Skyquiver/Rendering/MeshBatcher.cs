@@ -102,13 +102,15 @@ sealed class MeshBatcher : IDisposable
     /// The piece's shape in the coarsest detail that looks the same from here, and how much nearer the eye may
     /// come before that no longer holds.
     /// </summary>
-    public ShapeGeometry Detail(BatchedPiece p, out float slack)
+    /// <param name="approach">The share of its distance by which the eye may come nearer before the choice must be
+    /// made again: still cells pass a quarter, so they are not rebaked every few frames as the eye moves on.</param>
+    public ShapeGeometry Detail(BatchedPiece p, out float slack, float approach = 0f)
     {
         slack = float.PositiveInfinity;
         if (!ShapeLibrary.HasLevels(p.Shape)) return p.Geometry;
         float gap = _view.Orthographic ? 1f : Vector3.Distance(p.Centre, _view.Position) - p.Radius;
         if (gap <= 1e-3f) return p.Geometry;
-        int level = ShapeLibrary.LevelFor(p.Radius * _pixelsPerUnit / gap);
+        int level = ShapeLibrary.LevelFor(p.Radius * _pixelsPerUnit / (gap * (1f - approach)));
         if (level == 0) return p.Geometry;
         if (!_view.Orthographic) slack = gap - p.Radius * _pixelsPerUnit / ShapeLibrary.PixelsUpTo(level);
         return _shapes.Get(p.Shape, level);

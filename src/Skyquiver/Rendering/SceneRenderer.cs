@@ -115,13 +115,13 @@ sealed unsafe class SceneRenderer : IDisposable
 
     static bool Visible(Component c) => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy;
 
+    /// <summary>Just short of the cleared depth, which the depth test (less) would refuse.</summary>
+    const float FarDepth = 0.9999999f;
+
     /// <summary>
     /// The sky's gradient on the far plane, top colour at the top of the screen: drawn after the opaque meshes,
     /// the depth test keeps it to the pixels that nothing covers.
     /// </summary>
-    /// <summary>Just short of the cleared depth, which the depth test (less) would refuse.</summary>
-    const float FarDepth = 0.9999999f;
-
     static void SkyBehind(Color top, Color horizon)
     {
         Rlgl.DrawRenderBatchActive();

@@ -75,7 +75,7 @@ sealed class StaticCell : IDisposable
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         foreach (var p in _pieces)
         {
-            _pages.Add(batcher.Detail(p, out float slack), p.World, p.Colour, p.Emission);
+            _pages.Add(batcher.Detail(p, out float slack, approach: 0.25f), p.World, p.Colour, p.Emission);
             _slack = MathF.Min(_slack, slack);
             min = Vector3.Min(min, p.Centre - new Vector3(p.Radius));
             max = Vector3.Max(max, p.Centre + new Vector3(p.Radius));

@@ -9,16 +9,21 @@ namespace Skyquiver.Desktop.Replay;
 /// <summary>--replay FILE: plays the file headless and prints one outcome line (with --bench, the frame cost too).</summary>
 public static class ReplayCommand
 {
-    public static int Run(CommandLine options, ISceneSource scenes, TextWriter output, TextWriter errors)
+    /// <summary>The file, or null once its fault is said (the command then exits 2).</summary>
+    internal static ReplayFile? Load(string path, TextWriter errors)
     {
-        string path = options.Replay!;
-        ReplayFile file;
-        try { file = ReplayFile.Load(path); }
+        try { return ReplayFile.Load(path); }
         catch (ReplayFileException ex)
         {
             errors.WriteLine($"skyquiver: {ex.Message}");
-            return 2;
+            return null;
         }
+    }
+
+    public static int Run(CommandLine options, ISceneSource scenes, TextWriter output, TextWriter errors)
+    {
+        string path = options.Replay!;
+        if (Load(path, errors) is not ReplayFile file) return 2;
 
         var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
         // The sounds are drawn before the clock starts: they have their own figure.
@@ -39,7 +44,9 @@ public static class ReplayCommand
             };
         else if (mix != null)
             afterFrame = (e, _) => mix.Render(e.Audio.Mixer);
-        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, clips); }
+        string? claim = null;
+        Action<ReplaySession>? atEnd = meter != null ? session => claim = ClaimMeter.Measure(session) : null;
+        try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, clips, atEnd); }
         catch (StartupFailedException ex)
         {
             errors.WriteLine($"skyquiver: {path}: the game did not start: {ex.Message}");
@@ -52,6 +59,7 @@ public static class ReplayCommand
             meter.LevelMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             output.WriteLine(meter.Line());
             meter.WriteAllocatingFrames(output);
+            if (claim != null) output.WriteLine(claim);
         }
         if (mix != null) output.WriteLine(mix.Line(SoundBank.BuildMilliseconds, clips.Count));
         if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;

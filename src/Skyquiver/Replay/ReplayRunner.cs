@@ -17,9 +17,10 @@ public static class ReplayRunner
     /// <param name="afterFrame">Called after every frame with the engine and the frame's number (from 1).</param>
     /// <param name="meter">When given, times every frame and counts what it allocated.</param>
     /// <param name="clips">The sounds to play (see <see cref="ReplaySession"/>).</param>
+    /// <param name="atEnd">Called with the session once the replay is over, before it is closed.</param>
     /// <remarks>Stops <see cref="PanelFrames"/> after the outcome is known; the rest of the file is not played.</remarks>
     public static ReplayRun Play(ReplayFile file, ISceneSource scenes, Action<Engine, int>? afterFrame = null, FrameMeter? meter = null,
-        ClipBank? clips = null)
+        ClipBank? clips = null, Action<ReplaySession>? atEnd = null)
     {
         using var session = new ReplaySession(file, scenes, clips: clips);
         int r = 0;
@@ -33,6 +34,8 @@ public static class ReplayRunner
             afterFrame?.Invoke(session.Engine, i + 1);
             if (IsOver(session, i + 1, file.Frames.Count)) break;
         }
-        return new ReplayRun(session.Outcome, session.PlayedScene);
+        var run = new ReplayRun(session.Outcome, session.PlayedScene);
+        atEnd?.Invoke(session);
+        return run;
     }
 }

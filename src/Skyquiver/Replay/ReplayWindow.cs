@@ -21,13 +21,7 @@ public static unsafe class ReplayWindow
     public static int Run(CommandLine options, ISceneSource scenes, TextWriter output, TextWriter errors)
     {
         string path = options.Replay!;
-        ReplayFile file;
-        try { file = ReplayFile.Load(path); }
-        catch (ReplayFileException ex)
-        {
-            errors.WriteLine($"skyquiver: {ex.Message}");
-            return 2;
-        }
+        if (ReplayCommand.Load(path, errors) is not ReplayFile file) return 2;
 
         ReplaySession session;
         try { session = new ReplaySession(file, scenes, clips: SoundBank.Shared); }

@@ -105,4 +105,69 @@ public class EngineTests
         }
         Assert.Equal(new[] { "create" }, rec.Steps);
     }
+
+    sealed class Starter : Component
+    {
+        public List<string> Log = null!;
+        protected override void OnStart() => Log.Add(Name + ":start");
+        protected override void OnFrame() => Log.Add(Name + ":frame");
+    }
+
+    [Theory]
+    [InlineData("shown")]
+    [InlineData("enabled")]
+    [InlineData("moved under a shown parent")]
+    public void AComponentThatCouldNotStartStartsInTheFrameAfterItCan(string how)
+    {
+        var engine = new Engine();
+        var log = new List<string>();
+        var hiddenParent = new SceneObject(engine, "HiddenParent");
+        hiddenParent.SetActive(false);
+        var o = new SceneObject(engine, "Waiter");
+        var waiter = o.AddComponent(new Starter { Log = log });
+        switch (how)
+        {
+            case "shown": o.SetActive(false); break;
+            case "enabled": waiter.Enabled = false; break;
+            default: o.Transform.SetParent(hiddenParent.Transform); break;
+        }
+        // Frames in which it cannot start, and a busy one with other starts.
+        engine.Frame(1 / 60f);
+        new SceneObject(engine, "Other").AddComponent(new Starter { Log = log });
+        engine.Frame(1 / 60f);
+        Assert.Equal(["Other:start", "Other:frame"], log);
+
+        log.Clear();
+        switch (how)
+        {
+            case "shown": o.SetActive(true); break;
+            case "enabled": waiter.Enabled = true; break;
+            default: o.Transform.SetParent(null); break;
+        }
+        engine.Frame(1 / 60f);
+        Assert.Equal(["Waiter:start", "Waiter:frame", "Other:frame"], log);
+    }
+
+    [Fact]
+    public void StartAndFrameStepsKeepTheOrderComponentsWereAddedIn()
+    {
+        var engine = new Engine();
+        var log = new List<string>();
+        var objects = new List<SceneObject>();
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            var o = new SceneObject(engine, name);
+            o.SetActive(false);
+            o.AddComponent(new Starter { Log = log });
+            // Components with no frame step between them change nothing.
+            o.AddComponent<Trail>();
+            objects.Add(o);
+        }
+        engine.Frame(1 / 60f);
+        objects[2].SetActive(true);
+        objects[0].SetActive(true);
+        objects[1].SetActive(true);
+        engine.Frame(1 / 60f);
+        Assert.Equal(["A:start", "B:start", "C:start", "A:frame", "B:frame", "C:frame"], log);
+    }
 }
