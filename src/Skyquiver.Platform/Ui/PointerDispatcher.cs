@@ -169,7 +169,7 @@ public sealed class PointerDispatcher
     {
         if (action == null) return;
         // A failing handler is logged like a failing frame step; the frame goes on.
-try { action.Invoke(); }
+        try { action.Invoke(); }
         catch (Exception ex) { _engine.Guard.Report("pointer event", source, ex, action); }
     }
 }
