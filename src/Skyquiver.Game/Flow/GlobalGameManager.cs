@@ -54,8 +54,6 @@ public sealed class GlobalGameManager : Component, ISceneChecked
         Vibrate = true;
 
         SceneObject.MarkKeepAlive();
-        // Read while the window opens: the first frame then only builds the level.
-        if (_sceneNames is { Length: > 0 }) Engine.Scenes?.Prepare(SceneOf(Level));
     }
 
     protected override void OnStart() => LoadNextScene();
