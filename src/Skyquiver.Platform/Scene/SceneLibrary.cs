@@ -68,7 +68,8 @@ public sealed class SceneLibrary : ISceneSource
             var (library, name) = state;
             // A broken file is the real load's to report, with the loaded scene left standing.
             try { library.Check(name); }
-            catch (Exception ex) when (ex is SceneFileException or IOException or UnauthorizedAccessException or ArgumentException) { }
+            // Nothing may escape a worker thread: that would end the process.
+            catch (Exception ex) when (ex is not OutOfMemoryException) { }
         }, (this, sceneName), preferLocal: false);
     }
 
