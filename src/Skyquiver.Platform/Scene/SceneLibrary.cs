@@ -33,6 +33,25 @@ public sealed class SceneLibrary : ISceneSource
         _types = new ComponentTypes(componentAssemblies.Prepend(typeof(Component).Assembly));
     }
 
+    /// <summary>
+    /// Reads every template, and what the checks read of each component type, on a worker while the game starts:
+    /// they are most of the first level's reading, and every level shares them. A load that needs one first
+    /// waits for it (or reads it itself); faults are kept for the load to report.
+    /// </summary>
+    public void WarmUp()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static library =>
+        {
+            try
+            {
+                foreach (var t in library._types.All) RequiredReferences.Of(t);
+                foreach (var name in library.TemplateNames) library.TryGetTemplate(name, new SceneErrors(), "Scenes/Templates", null);
+            }
+            // Nothing may escape a worker thread: that would end the process.
+            catch (Exception ex) when (ex is not OutOfMemoryException) { }
+        }, this, preferLocal: false);
+    }
+
     public string Folder { get; }
     public string TemplatesFolder => Path.Combine(Folder, "Templates");
 

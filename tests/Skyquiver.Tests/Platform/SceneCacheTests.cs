@@ -92,4 +92,28 @@ public class SceneCacheTests
         engine.LoadSceneNow("S");
         Assert.NotNull(engine.FindObject("Outer")!.Find("Piece"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TemplatesReadAheadGiveTheSameSceneAndTheSameFaults(bool warmedUp)
+    {
+        using var f = new SceneFolder()
+            .Scene("Good", Placing).Template("Piece", Piece)
+            .Scene("Bad", """{ "objects": [ { "template": "Broken" } ] }""")
+            .Template("Broken", """{ "name": "Broken", "components": [ { "type": "MeshRenderer", "Shape": "Cube" } ] }""");
+        var library = f.Library();
+        if (warmedUp)
+        {
+            library.WarmUp();
+            Thread.Sleep(100);
+        }
+        var engine = new Engine(new EngineOptions { Scenes = library });
+
+        var ex = Assert.Throws<SceneFileException>(() => engine.LoadSceneNow("Bad"));
+        Assert.Equal(["Scenes/Templates/Broken.json: Broken, MeshRenderer.Shape: expected one of Box, Sphere, Cylinder, Cone, Capsule, Plane (a MeshShape), got \"Cube\""],
+            ex.Errors);
+        engine.LoadSceneNow("Good");
+        Assert.NotNull(engine.FindObject("Piece"));
+    }
 }
