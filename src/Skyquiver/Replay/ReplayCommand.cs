@@ -53,7 +53,7 @@ public static class ReplayCommand
                 levelMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 claim = ClaimMeter.Measure(session);
             }
-            : null;
+        : null;
         try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, clips, atEnd); }
         catch (StartupFailedException ex)
         {
