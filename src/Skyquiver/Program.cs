@@ -110,6 +110,8 @@ public static class Program
     static ISceneSource CreateScenes(CommandLine options)
     {
         if (options.Demo) return new DemoScene();
-        return new SceneLibrary(new[] { typeof(Skyquiver.Game.Flow.GameController).Assembly }, options.Scenes);
+        var library = new SceneLibrary(new[] { typeof(Skyquiver.Game.Flow.GameController).Assembly }, options.Scenes);
+        library.WarmUp();
+        return library;
     }
 }

@@ -56,7 +56,7 @@ public sealed class SceneWatch(Engine engine, SceneLibrary library)
 
         // The stamps of now: one edit is one reload, and a write after this one reloads again.
         foreach (var path in _stamps.Keys.ToArray()) _stamps[path] = StampOf(path);
-        library.Forget();
+        library.ForgetChanged();
         engine.LoadScene(active);
         Reloads++;
         _reloading = true;

@@ -166,13 +166,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A sleeping body whose transform nothing has touched since it was last written: writing the same pose and
+    /// motion again would change nothing, and a heap of resting arrows would cost a sorted pass each step.
+    /// </summary>
+    static bool Unchanged(RigidBody rb)
+    {
+        var n = rb.Native!;
+        return !n.IsActive && rb.WrittenAt == rb.Transform.WorldVersion &&
+               n.Velocity.ToNumerics() == rb.Velocity && n.AngularVelocity.ToNumerics() == rb.AngularVelocity;
+    }
+
     void WriteBack()
     {
         // Parents first, so a child's world pose is written against its parent's new one.
         _writeOrder.Clear();
         foreach (var rb in _bodies)
         {
-            if (rb.Native == null || !rb.SimDynamic) continue;
+            if (rb.Native == null || !rb.SimDynamic || Unchanged(rb)) continue;
             int depth = 0;
             for (var p = rb.Transform.Parent; p != null; p = p.Parent) depth++;
             rb.Depth = depth;
@@ -188,6 +199,7 @@ public sealed partial class PhysicsWorld
             t.Position = n.Position.ToNumerics();
             RememberWritten(rb, t);
             rb.TakeSimulated(n.Velocity.ToNumerics(), n.AngularVelocity.ToNumerics());
+            rb.WrittenAt = t.WorldVersion;
         }
     }
 }

@@ -43,6 +43,8 @@ public sealed class RigidBody : Component
     internal bool SimDynamic;
     /// <summary>The transform's world version at which this kinematic body was last left at rest on it; -1 if moving.</summary>
     internal int StillAt = -1;
+    /// <summary>The transform's world version right after the last write-back; -1 before any.</summary>
+    internal int WrittenAt = -1;
 
     internal void TakeSimulated(Vector3 velocity, Vector3 angularVelocity)
     {

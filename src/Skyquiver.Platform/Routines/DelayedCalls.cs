@@ -6,7 +6,7 @@ namespace Skyquiver.Platform;
 public sealed class DelayedCalls
 {
     // A value: asking for a call costs no allocation of its own.
-    readonly record struct Call(Component Target, MethodInfo Method, double DueAt);
+    readonly record struct Call(Component Target, MethodInfo Method, Action Run, double DueAt);
 
     const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     readonly Engine _engine;
@@ -25,7 +25,10 @@ public sealed class DelayedCalls
             _engine.Log.WriteError($"{target.GetType().Name} on '{target.Name}' has no method '{methodName}' to call later");
             return;
         }
-        _calls.Add(new Call(target, method, _engine.ClockPrecise + delay));
+        // One delegate per component and method, made at its first call: the bow's reloads allocate nothing after the first.
+        var bound = target.BoundCalls ??= new Dictionary<MethodInfo, Action>();
+        if (!bound.TryGetValue(method, out var run)) bound[method] = run = BoundCall.Bind(method, target);
+        _calls.Add(new Call(target, method, run, _engine.ClockPrecise + delay));
     }
 
     static MethodInfo? FindMethod(Type type, string name)
@@ -59,7 +62,7 @@ public sealed class DelayedCalls
         {
             var c = _due[i];
             if (!c.Target.IsAlive) continue;
-            try { c.Method.Invoke(c.Target, null); }
+            try { c.Run(); }
             catch (Exception ex) { _engine.Guard.Report("delayed call", c.Target, ex, c.Method.Name); }
         }
         _due.Clear();

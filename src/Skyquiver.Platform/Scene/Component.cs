@@ -14,6 +14,8 @@ public abstract class Component
     public bool IsAlive { get; private set; } = true;
     internal bool Created { get; set; }
     internal bool Started { get; set; }
+    /// <summary>The methods asked for by <see cref="CallLater"/>, bound once.</summary>
+    internal Dictionary<System.Reflection.MethodInfo, Action>? BoundCalls { get; set; }
 
     public bool Enabled
     {

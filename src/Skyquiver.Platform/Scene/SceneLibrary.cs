@@ -18,6 +18,9 @@ public sealed class SceneLibrary : ISceneSource
     // The templates each scene and template names directly, for knowing which files a scene is made of.
     readonly Dictionary<string, HashSet<string>> _uses = new(StringComparer.Ordinal);
     readonly Stack<HashSet<string>> _reaching = new();
+    // Each file as it was when read (its key in the uses map); a file written since is read again, and so is
+    // every scene and template that reaches it.
+    readonly Dictionary<string, (DateTime Written, long Length)> _stamps = new(StringComparer.Ordinal);
     readonly object _gate = new();
     int _templateDepth;
     bool _templateFailed;
@@ -28,6 +31,25 @@ public sealed class SceneLibrary : ISceneSource
     {
         Folder = folder ?? Path.Combine(AppContext.BaseDirectory, "Scenes");
         _types = new ComponentTypes(componentAssemblies.Prepend(typeof(Component).Assembly));
+    }
+
+    /// <summary>
+    /// Reads every template, and what the checks read of each component type, on a worker while the game starts:
+    /// they are most of the first level's reading, and every level shares them. A load that needs one first
+    /// waits for it (or reads it itself); faults are kept for the load to report.
+    /// </summary>
+    public void WarmUp()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static library =>
+        {
+            try
+            {
+                foreach (var t in library._types.All) RequiredReferences.Of(t);
+                foreach (var name in library.TemplateNames) library.TryGetTemplate(name, new SceneErrors(), "Scenes/Templates", null);
+            }
+            // Nothing may escape a worker thread: that would end the process.
+            catch (Exception ex) when (ex is not OutOfMemoryException) { }
+        }, this, preferLocal: false);
     }
 
     public string Folder { get; }
@@ -48,7 +70,11 @@ public sealed class SceneLibrary : ISceneSource
     /// <summary>Checks a scene and the templates it uses without building it.</summary>
     public void Check(string sceneName)
     {
-        lock (_gate) Load(sceneName);
+        lock (_gate)
+        {
+            ForgetChangedLocked();
+            Load(sceneName);
+        }
     }
 
     /// <summary>Reads and checks the scene on a worker thread unless it is already known.</summary>
@@ -61,7 +87,8 @@ public sealed class SceneLibrary : ISceneSource
             var (library, name) = state;
             // A broken file is the real load's to report, with the loaded scene left standing.
             try { library.Check(name); }
-            catch (Exception ex) when (ex is SceneFileException or IOException or UnauthorizedAccessException or ArgumentException) { }
+            // Nothing may escape a worker thread: that would end the process.
+            catch (Exception ex) when (ex is not OutOfMemoryException) { }
         }, (this, sceneName), preferLocal: false);
     }
 
@@ -117,8 +144,56 @@ public sealed class SceneLibrary : ISceneSource
         lock (_gate) ForgetLocked();
     }
 
+    /// <summary>
+    /// Drops every file written since it was read and every scene and template that reaches one (a template
+    /// placed in a scene is copied into its plan); the rest stay parsed. True when anything was dropped.
+    /// </summary>
+    public bool ForgetChanged()
+    {
+        lock (_gate) return ForgetChangedLocked();
+    }
+
+    bool ForgetChangedLocked()
+    {
+        HashSet<string>? stale = null;
+        foreach (var (key, stamp) in _stamps)
+            if (StampOf(PathOfKey(key)) != stamp) (stale ??= new(StringComparer.Ordinal)).Add(key);
+        if (stale == null) return false;
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            foreach (var (key, used) in _uses)
+                if (!stale.Contains(key) && used.Overlaps(stale)) grew |= stale.Add(key);
+        }
+        foreach (var key in stale)
+        {
+            if (key.StartsWith('/')) _scenes.Remove(key[1..]);
+            else
+            {
+                _templates.Remove(key);
+                _failedTemplates.Remove(key);
+            }
+            _uses.Remove(key);
+            _stamps.Remove(key);
+        }
+        return true;
+    }
+
+    string PathOfKey(string key) => key.StartsWith('/') ? ScenePath(key[1..]) : Path.Combine(TemplatesFolder, key + ".json");
+
+    static (DateTime, long) StampOf(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (info.LastWriteTimeUtc, info.Length) : (DateTime.MinValue, -1);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return (DateTime.MinValue, -1); }
+    }
+
     void ForgetLocked()
     {
+        _stamps.Clear();
         _scenes.Clear();
         _templates.Clear();
         _failedTemplates.Clear();
@@ -161,6 +236,7 @@ public sealed class SceneLibrary : ISceneSource
             errors.Add(display, null, null, "no such scene file");
             errors.ThrowIfAny();
         }
+        _stamps[SceneKey(sceneName)] = StampOf(ScenePath(sceneName));
         var source = SceneFileParser.Parse(display, File.ReadAllText(ScenePath(sceneName)), null, errors);
         errors.ThrowIfAny();
         var roots = new SceneExpander(this, _types, errors).ExpandScene(source!);
@@ -184,6 +260,8 @@ public sealed class SceneLibrary : ISceneSource
         if (_failedTemplates.TryGetValue(name, out var failed)) { errors.AddRaw(failed); return null; }
         string full = Path.Combine(TemplatesFolder, name + ".json");
         string display = $"Scenes/Templates/{name}.json";
+        // Stamped before it is read, missing or not: a template made or written later is read again.
+        _stamps[name] = StampOf(full);
         if (!File.Exists(full)) { errors.Add(file, path, member, $"no template \"{name}\" ({display} does not exist)"); return null; }
 
         _templateDepth++;

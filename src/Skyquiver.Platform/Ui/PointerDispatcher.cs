@@ -11,6 +11,11 @@ public sealed class PointerDispatcher
     readonly List<PressArea> _pressedAreas = new();
     readonly List<Button> _pressedButtons = new();
     readonly List<Canvas> _canvases = new();
+    // What a press or a release walks, copied first (handlers may change the lists) into lists kept for it, so
+    // a shot allocates nothing here.
+    readonly List<Component> _pressedOn = new();
+    readonly List<PressArea> _releasedAreas = new();
+    readonly List<Button> _releasedButtons = new();
     bool _pressed;
     bool _submit;
 
@@ -39,7 +44,9 @@ public sealed class PointerDispatcher
         var top = FindTopmost();
         if (top == null) return;
 
-        foreach (var c in top.Components.ToArray())
+        _pressedOn.Clear();
+        _pressedOn.AddRange(top.Components);
+        foreach (var c in _pressedOn)
         {
             if (!c.IsAlive || !c.Enabled) continue;
             switch (c)
@@ -56,21 +63,24 @@ public sealed class PointerDispatcher
                     break;
             }
         }
+        _pressedOn.Clear();
     }
 
     void Release()
     {
         _pressed = false;
-        var areas = _pressedAreas.ToArray();
-        var buttons = _pressedButtons.ToArray();
+        _releasedAreas.AddRange(_pressedAreas);
+        _releasedButtons.AddRange(_pressedButtons);
         _pressedAreas.Clear();
         _pressedButtons.Clear();
 
         // The area that took the press always hears of its end, wherever the finger is now.
-        foreach (var area in areas)
+        foreach (var area in _releasedAreas)
             if (area.IsAlive) Invoke(area, area.OnUp);
-        foreach (var button in buttons)
+        foreach (var button in _releasedButtons)
             if (Takes(button) && IsUnderPointer(button.SceneObject)) Click(button);
+        _releasedAreas.Clear();
+        _releasedButtons.Clear();
     }
 
     // A button with a sound beside it clicks, by finger or by key.

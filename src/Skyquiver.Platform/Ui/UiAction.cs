@@ -13,10 +13,11 @@ public sealed class UiAction
 
     public Component Target { get; }
     public MethodInfo Method { get; }
+    Action? _call;
 
     public void Invoke()
     {
-        if (Target.IsAlive) Method.Invoke(Target, null);
+        if (Target.IsAlive) (_call ??= BoundCall.Bind(Method, Target))();
     }
 
     public override string ToString() => $"{Target}.{Method.Name}";

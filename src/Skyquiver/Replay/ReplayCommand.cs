@@ -45,7 +45,15 @@ public static class ReplayCommand
         else if (mix != null)
             afterFrame = (e, _) => mix.Render(e.Audio.Mixer);
         string? claim = null;
-        Action<ReplaySession>? atEnd = meter != null ? session => claim = ClaimMeter.Measure(session) : null;
+        double? levelMs = null;
+        // The level's figure ends with its replay; the claim after it has its own.
+        Action<ReplaySession>? atEnd = meter != null
+            ? session =>
+            {
+                levelMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                claim = ClaimMeter.Measure(session);
+            }
+        : null;
         try { run = ReplayRunner.Play(file, scenes, afterFrame, meter, clips, atEnd); }
         catch (StartupFailedException ex)
         {
@@ -56,7 +64,7 @@ public static class ReplayCommand
         output.WriteLine(run.Outcome);
         if (meter != null)
         {
-            meter.LevelMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            meter.LevelMs = levelMs ?? Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             output.WriteLine(meter.Line());
             meter.WriteAllocatingFrames(output);
             if (claim != null) output.WriteLine(claim);

@@ -18,6 +18,19 @@ public class ShippedLevelTests
         Assert.Equal(thirty.Order(StringComparer.Ordinal), ShippedScenes.LevelNames());
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ALevelFileHoldsOnlyItsCourseAndPlacesTheCommonRigOnce(string level)
+    {
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedScenes.Folder, level + ".json")), options);
+        var placed = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Select(o => o.TryGetProperty("template", out var t) ? t.GetString() : null).ToList();
+        Assert.Equal(1, placed.Count(t => t == "LevelCommon"));
+        string[] common = ["Sky", "RunController", "CameraRig", "LevelScreen", "StartPlatform", "Player", "Ground"];
+        Assert.DoesNotContain(placed, t => common.Contains(t));
+    }
+
     [Fact]
     public void EveryFifthLevelIsABonusRicherInCoinsThanTheLevelsBesideIt()
     {

@@ -170,4 +170,31 @@ public class EngineTests
         engine.Frame(1 / 60f);
         Assert.Equal(["A:start", "B:start", "C:start", "A:frame", "B:frame", "C:frame"], log);
     }
+
+    sealed class Caller : Component
+    {
+        public readonly List<string> Calls = new();
+        public void Plain() => Calls.Add("plain");
+        public int WithResult()
+        {
+            Calls.Add("result");
+            return Calls.Count;
+        }
+    }
+
+    [Fact]
+    public void DelayedCallsAndActionsReachMethodsWithAResultAndRunEveryTime()
+    {
+        var engine = new Engine();
+        var caller = new SceneObject(engine).AddComponent<Caller>();
+        var action = new UiAction(caller, typeof(Caller).GetMethod(nameof(Caller.WithResult))!);
+        for (int i = 0; i < 3; i++)
+        {
+            caller.CallLater(nameof(Caller.Plain), 0f);
+            caller.CallLater(nameof(Caller.WithResult), 0f);
+            engine.Frame(1 / 60f);
+            action.Invoke();
+        }
+        Assert.Equal(["plain", "result", "result", "plain", "result", "result", "plain", "result", "result"], caller.Calls);
+    }
 }

@@ -32,6 +32,9 @@ sealed class ComponentTypes
         return null;
     }
 
+    /// <summary>Every type a file may name.</summary>
+    public IEnumerable<Type> All => _types.Values;
+
     public bool Contains(string name) => _types.ContainsKey(name) && !_ambiguous.Contains(name);
 
     public static Component Create(Type t) => (Component)Activator.CreateInstance(t, nonPublic: true)!;

@@ -1,0 +1,119 @@
+using Skyquiver.Platform;
+
+namespace Skyquiver.Tests.Platform;
+
+public class SceneCacheTests
+{
+    const string Placing = """{ "objects": [ { "name": "Here", "components": [] }, { "template": "Piece", "position": [1, 0, 0] } ] }""";
+    const string Piece = """{ "name": "Piece", "components": [ { "type": "MeshRenderer", "Shape": "Box" } ] }""";
+
+    [Fact]
+    public void APreparedSceneIsReadAndCheckedOffTheFrameAndThenOnlyBuilt()
+    {
+        using var f = new SceneFolder().Scene("Next", Placing).Template("Piece", Piece);
+        var library = f.Library();
+        var engine = new Engine(new EngineOptions { Scenes = library });
+
+        library.Prepare("Next");
+        // The template is known once the worker has been through the scene.
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (library.FilesOf("Next").Count < 2 && DateTime.UtcNow < until) Thread.Sleep(5);
+        Assert.Equal(2, library.FilesOf("Next").Count);
+
+        engine.LoadSceneNow("Next");
+        Assert.NotNull(engine.FindObject("Piece"));
+        Assert.NotNull(engine.FindObject("Here"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABrokenPreparedSceneIsReportedByItsLoadAsIfNeverPrepared(bool prepared)
+    {
+        using var f = new SceneFolder().Scene("Broken", """{ "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }""");
+        var library = f.Library();
+        var engine = new Engine(new EngineOptions { Scenes = library });
+        if (prepared)
+        {
+            library.Prepare("Broken");
+            library.Prepare("NotThere");
+        }
+
+        var ex = Assert.Throws<SceneFileException>(() => engine.LoadSceneNow("Broken"));
+        Assert.Contains("unknown component type \"NoSuchThing\"", ex.Message);
+        Assert.Equal(ex.Message, engine.SceneFault);
+        Assert.Empty(engine.Objects);
+    }
+
+    static string Placer(string name, string child) =>
+        $$"""{ "name": "{{name}}", "components": [], "children": [ { "template": "{{child}}" } ] }""";
+
+    static void Rewrite(string path, string text)
+    {
+        var before = File.GetLastWriteTimeUtc(path);
+        File.WriteAllText(path, text);
+        // A write within the clock's tick still reads as a change.
+        if (File.GetLastWriteTimeUtc(path) == before) File.SetLastWriteTimeUtc(path, before.AddSeconds(1));
+    }
+
+    [Fact]
+    public void AnEditedTemplateIsReadAgainWithWhatReachesItAndTheRestStayParsed()
+    {
+        using var f = new SceneFolder()
+            .Scene("S", """{ "objects": [ { "template": "Outer" }, { "template": "Other" } ] }""")
+            .Template("Outer", Placer("Outer", "Piece"))
+            .Template("Piece", Piece)
+            .Template("Other", """{ "name": "Other", "components": [] }""");
+        var library = f.Library();
+        var engine = new Engine(new EngineOptions { Scenes = library });
+        engine.LoadSceneNow("S");
+        var other = library.GetTemplate("Other");
+        var outer = library.GetTemplate("Outer");
+
+        Rewrite(Path.Combine(f.Dir, "Templates", "Piece.json"), Placer("Piece", "Other"));
+        engine.LoadSceneNow("S");
+        Assert.NotNull(engine.FindObject("Outer")!.Find("Piece/Other"));
+        Assert.NotSame(outer, library.GetTemplate("Outer"));
+        Assert.Same(other, library.GetTemplate("Other"));
+    }
+
+    [Fact]
+    public void ATemplateMissingWhenFirstLookedForIsFoundOnceItIsWritten()
+    {
+        using var f = new SceneFolder()
+            .Scene("S", """{ "objects": [ { "template": "Outer" } ] }""")
+            .Template("Outer", Placer("Outer", "Piece"));
+        var library = f.Library();
+        var engine = new Engine(new EngineOptions { Scenes = library });
+        var ex = Assert.Throws<SceneFileException>(() => engine.LoadSceneNow("S"));
+        Assert.Contains("no template \"Piece\"", ex.Message);
+
+        File.WriteAllText(Path.Combine(f.Dir, "Templates", "Piece.json"), Piece);
+        engine.LoadSceneNow("S");
+        Assert.NotNull(engine.FindObject("Outer")!.Find("Piece"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TemplatesReadAheadGiveTheSameSceneAndTheSameFaults(bool warmedUp)
+    {
+        using var f = new SceneFolder()
+            .Scene("Good", Placing).Template("Piece", Piece)
+            .Scene("Bad", """{ "objects": [ { "template": "Broken" } ] }""")
+            .Template("Broken", """{ "name": "Broken", "components": [ { "type": "MeshRenderer", "Shape": "Cube" } ] }""");
+        var library = f.Library();
+        if (warmedUp)
+        {
+            library.WarmUp();
+            Thread.Sleep(100);
+        }
+        var engine = new Engine(new EngineOptions { Scenes = library });
+
+        var ex = Assert.Throws<SceneFileException>(() => engine.LoadSceneNow("Bad"));
+        Assert.Equal(["Scenes/Templates/Broken.json: Broken, MeshRenderer.Shape: expected one of Box, Sphere, Cylinder, Cone, Capsule, Plane (a MeshShape), got \"Cube\""],
+            ex.Errors);
+        engine.LoadSceneNow("Good");
+        Assert.NotNull(engine.FindObject("Piece"));
+    }
+}
