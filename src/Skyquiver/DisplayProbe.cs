@@ -9,6 +9,8 @@ namespace Skyquiver.Desktop;
 /// </summary>
 public static unsafe partial class DisplayProbe
 {
+    static IntPtr _kept;
+
     /// <summary>Null when a window can be tried; otherwise why not.</summary>
     public static string? WhyNot()
     {
@@ -18,8 +20,10 @@ public static unsafe partial class DisplayProbe
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
                 return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "no display (DISPLAY is not set)" : "the X display cannot be reached";
-            try { return HasGl(display) ? null : "no OpenGL driver for the display"; }
-            finally { XCloseDisplay(display); }
+            // The connection is kept open: closing one that GL has looked at, then opening the window's, made
+            // GL fail to start about one launch in ten (a null GL entry point inside InitWindow).
+            _kept = display;
+            return HasGl(display) ? null : "no OpenGL driver for the display";
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -49,6 +53,4 @@ public static unsafe partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XFree(IntPtr data);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }
