@@ -42,6 +42,17 @@ public sealed partial class ReplayLevelTests
     }
 
     [Fact]
+    public void TheBenchOfAWonLevelTimesTheClaimThatBuildsTheNextOne()
+    {
+        var output = new StringWriter();
+        int code = Skyquiver.Desktop.Program.Run(["--bench", "--replay", StoredPath("Level1")], output, new StringWriter(), _ => Scenes());
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split(System.Environment.NewLine);
+        Assert.Equal(ReplayFile.Load(StoredPath("Level1")).Expect!.ToString(), lines[0]);
+        Assert.Contains(lines, l => Regex.IsMatch(l, @"^claim frame_ms=\d+\.\d{2} next_frame_ms=\d+\.\d{2} scene=Level2$"));
+    }
+
+    [Fact]
     public void ALevelPlayedTwiceWithTheSameInputGivesTheSamePosesFrameForFrame()
     {
         var won = ReplayFile.Load(StoredPath("Level1"));
