@@ -15,10 +15,12 @@ public sealed class OccluderFade
     const float NearCamera = 3.5f;       // a mesh this close to the camera fills the screen: it fades too
     const float FocusMargin = 1.0f;      // the last stretch before the focus is the character itself
     const float Reach = 0.6f;            // the line of sight is this thick: the character is not a point
+    const float LegReach = 1.1f;         // the focus is the torso: a second sight line goes to the feet below it
+    const float LabelClear = 0.3f, LabelCut = 0.6f; // share of the screen's height a label's line may take
 
     readonly Dictionary<MeshRenderer, (float Alpha, int Frame)> _alpha = new();
     readonly List<MeshRenderer> _gone = new();
-    Vector3 _eye, _focus;
+    Vector3 _eye, _focus, _feet;
     Transform? _focusRoot;
     bool _active;
     float _step;
@@ -33,10 +35,22 @@ public sealed class OccluderFade
         _step = Rate * Math.Clamp(dt, 0f, 0.1f);
         if (!_active) return;
         Vector3 f = focus!.Position;
-        Vector3 d = f - eye;
-        float len = d.Length();
-        _focus = len > FocusMargin ? eye + d * ((len - FocusMargin) / len) : eye;
+        _focus = ShortOf(eye, f);
+        _feet = ShortOf(eye, f - focus.Up * LegReach);
     }
+
+    static Vector3 ShortOf(Vector3 eye, Vector3 target)
+    {
+        Vector3 d = target - eye;
+        float len = d.Length();
+        return len > FocusMargin ? eye + d * ((len - FocusMargin) / len) : eye;
+    }
+
+    /// <summary>
+    /// The alpha factor for a world label whose line takes this share of the screen's height: a label the
+    /// camera brushes past would be drawn huge across the screen, so it thins out and is cut before it does.
+    /// </summary>
+    public static float ForLabel(float screenShare) => Math.Clamp((LabelCut - screenShare) / (LabelCut - LabelClear), 0f, 1f);
 
     /// <summary>The alpha factor to draw this mesh with this frame: 1 for most, less for an occluder.</summary>
     public float For(MeshRenderer r)
@@ -80,14 +94,15 @@ public sealed class OccluderFade
         Vector3 centre = world.Translation;
         float radius = 0.87f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        if (DistanceToSegment(centre, _eye, _focus) > radius + NearCamera + Reach) return false;
+        float reach = radius + NearCamera + Reach;
+        if (DistanceToSegment(centre, _eye, _focus) > reach && DistanceToSegment(centre, _eye, _feet) > reach) return false;
         if (!Matrix4x4.Invert(world, out var inv)) return false;
         // In the mesh's own space every shape fits the unit box; the sight line's thickness widens it.
-        Vector3 a = Vector3.Transform(_eye, inv), b = Vector3.Transform(_focus, inv);
+        Vector3 a = Vector3.Transform(_eye, inv);
         var axes = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(),
             new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
         var half = new Vector3(0.5f) + new Vector3(Reach) / Vector3.Max(axes, new Vector3(1e-4f));
-        if (SegmentHitsBox(a, b, half)) return true;
+        if (SegmentHitsBox(a, Vector3.Transform(_focus, inv), half) || SegmentHitsBox(a, Vector3.Transform(_feet, inv), half)) return true;
         Vector3 nearest = Vector3.Clamp(a, new Vector3(-0.5f), new Vector3(0.5f));
         return Vector3.Distance(Vector3.Transform(nearest, world), _eye) < NearCamera;
     }

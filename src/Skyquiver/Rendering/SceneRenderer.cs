@@ -233,7 +233,10 @@ sealed unsafe class SceneRenderer : IDisposable
         if (string.IsNullOrEmpty(label.Text) || label.Size <= 0f) return;
         Vector3 pos = label.Transform.Position;
         if (!_view.Orthographic && Vector3.Dot(pos - _view.Position, _view.Forward) < _view.Near) return;
-        var font = _fonts.For(label.Size * _view.PixelsPerUnit(pos, screenHeight));
+        float linePixels = label.Size * _view.PixelsPerUnit(pos, screenHeight);
+        float alpha = OccluderFade.ForLabel(screenHeight > 0 ? linePixels / screenHeight : 0f);
+        if (alpha <= 0f) return;
+        var font = _fonts.For(linePixels);
         float px = font.BaseSize;
         float k = label.Size / px;
         // Text space: x to the screen's right, y down (as raylib lays text out), scaled so a line is Size tall.
@@ -245,7 +248,7 @@ sealed unsafe class SceneRenderer : IDisposable
             Vector2 size = Raylib.MeasureTextEx(font, s, px, 0f);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Convert.ToRaylib(m));
-            TextDrawing.Outlined(font, s, -size / 2f, px, Convert.ToColor(label.Color), px / 18f);
+            TextDrawing.Outlined(font, s, -size / 2f, px, Convert.ToColor(label.Color, alpha), px / 18f);
             Rlgl.PopMatrix();
         }
     }

@@ -168,6 +168,15 @@ public class RenderingPiecesTests
         Assert.True(File.Exists(Path.Combine(AssetPath.Root, "textures", "coin.png")));
     }
 
+    [Theory]
+    [InlineData(0.1f, 1f)]    // a gate's number down the course
+    [InlineData(0.3f, 1f)]
+    [InlineData(0.45f, 0.5f)] // thinning out as the camera closes in
+    [InlineData(0.6f, 0f)]
+    [InlineData(3f, 0f)]      // brushing the camera: it would cover the screen
+    public void WorldLabelsThatWouldFillTheScreenAreCut(float screenShare, float alpha) =>
+        Assert.Equal(alpha, OccluderFade.ForLabel(screenShare), 3);
+
     [Fact]
     public void MeshesBetweenTheCameraAndItsFocusOrBrushingTheCameraFadeAndComeBack()
     {
@@ -187,6 +196,8 @@ public class RenderingPiecesTests
         var between = Box("Frame", new Vector3(0, 0, 5), new Vector3(4, 4, 0.2f));
         var brushing = Box("Post", new Vector3(1f, 0, 0.3f), new Vector3(0.2f, 4, 0.2f));
         var aside = Box("Pillar", new Vector3(8, 0, 5), new Vector3(1, 4, 1));
+        // Below the line to the torso, in front of the legs: a pad's rock the archer comes down onto.
+        var underfoot = Box("Rock", new Vector3(0, -1.3f, 6), new Vector3(2, 1, 2));
 
         var fade = new OccluderFade();
         float Step(SceneObject o) => fade.For(o.GetComponent<MeshRenderer>()!);
@@ -194,11 +205,12 @@ public class RenderingPiecesTests
         for (int frame = 0; frame < 30; frame++)
         {
             fade.Begin(Vector3.Zero, focus.Transform, 1 / 60f);
-            foreach (var o in new[] { ridden, between, brushing, aside }) alphas[o.Name] = Step(o);
+            foreach (var o in new[] { ridden, between, brushing, aside, underfoot }) alphas[o.Name] = Step(o);
             fade.End();
         }
         Assert.Equal(OccluderFade.FadedAlpha, alphas["Frame"], 3);
         Assert.Equal(OccluderFade.FadedAlpha, alphas["Post"], 3);
+        Assert.Equal(OccluderFade.FadedAlpha, alphas["Rock"], 3);
         Assert.Equal(1f, alphas["Pillar"]);
         Assert.Equal(1f, alphas["Arrow"]);   // what the camera is on is never faded
 
