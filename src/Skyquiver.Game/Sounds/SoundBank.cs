@@ -16,9 +16,6 @@ public static class SoundBank
     /// <summary>Wall-clock milliseconds the last drawing of the bank took.</summary>
     public static double BuildMilliseconds { get; private set; }
 
-    /// <summary>Draws a bank here and now.</summary>
-    public static ClipBank Build() => new(Draw());
-
     static AudioClip[] Draw()
     {
         long t0 = Stopwatch.GetTimestamp();
