@@ -15,8 +15,6 @@ public sealed class ReadyCue : Component
     ParticleBurst? _glint;
     bool _wasReady;
 
-    public bool IsReady => _wasReady;
-
     protected override void OnStart()
     {
         if (_ghost.Exists()) _ghost.SetActive(false);
