@@ -52,13 +52,8 @@ public static class WindowBench
                 for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
                 {
                     meter.Begin();
-                    for (; r < file.Resizes.Count && file.Resizes[r].Frame <= i; r++) { }
-                    // The recording's pixels are scaled to this window, so a drag is the same share of the screen.
-                    var recorded = r > 0 ? (file.Resizes[r - 1].Width, file.Resizes[r - 1].Height) : (file.ScreenWidth, file.ScreenHeight);
                     int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                    session.Resize(w, h);
-                    var f = file.Frames[i];
-                    session.Step(f with { X = f.X * w / recorded.Item1, Y = f.Y * h / recorded.Item2 });
+                    session.StepScaled(file, i, ref r, w, h);
 
                     Raylib.BeginDrawing();
                     DesktopWindow.DrawFrame(session.Engine, scene, canvas, w, h);

@@ -68,6 +68,20 @@ public sealed class ReplaySession : IDisposable
         Watch.AfterFrame(Frames);
     }
 
+    /// <summary>
+    /// Steps the file's frame in a window of the given size: the recorded pointer is scaled from the screen the
+    /// recording had at that frame, so a drag is the same share of the screen. <paramref name="resize"/> is the
+    /// caller's place in the file's resizes, carried from frame to frame.
+    /// </summary>
+    public void StepScaled(ReplayFile file, int frame, ref int resize, int width, int height)
+    {
+        for (; resize < file.Resizes.Count && file.Resizes[resize].Frame <= frame; resize++) { }
+        var (rw, rh) = resize > 0 ? (file.Resizes[resize - 1].Width, file.Resizes[resize - 1].Height) : (file.ScreenWidth, file.ScreenHeight);
+        Resize(width, height);
+        var f = file.Frames[frame];
+        Step(f with { X = f.X * width / rw, Y = f.Y * height / rh });
+    }
+
     public ReplayOutcome Outcome => Watch.Outcome(Frames);
 
     /// <summary>Destroys what the run left (the progress manager too, so that the next session's takes over) and the data folder.</summary>

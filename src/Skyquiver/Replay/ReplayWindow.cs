@@ -96,8 +96,7 @@ public static unsafe class ReplayWindow
             }
             for (int i = 0; i < steps && outcome == null; i++)
             {
-                for (; resize < file.Resizes.Count && file.Resizes[resize].Frame <= played; resize++) { }
-                Step(session, file, played, resize);
+                session.StepScaled(file, played, ref resize, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
                 played++;
                 if (ReplayRunner.IsOver(session, played, file.Frames.Count))
                 {
@@ -120,16 +119,6 @@ public static unsafe class ReplayWindow
         // Closed before the end: how far it got, as headless says of input that ends early.
         if (outcome == null) output.WriteLine(session.Outcome);
         return result;
-    }
-
-    /// <summary>The recording's pointer scaled to this window, so a drag is the same share of the screen.</summary>
-    static void Step(ReplaySession session, ReplayFile file, int frame, int resize)
-    {
-        var (rw, rh) = resize > 0 ? (file.Resizes[resize - 1].Width, file.Resizes[resize - 1].Height) : (file.ScreenWidth, file.ScreenHeight);
-        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
-        session.Resize(w, h);
-        var f = file.Frames[frame];
-        session.Step(f with { X = f.X * w / rw, Y = f.Y * h / rh });
     }
 
     static void Status(FontCache fonts, Utf8Cache texts, Screen screen, string text)
