@@ -105,9 +105,10 @@ public sealed class PlayLoop
         MenuItem.Restart => "Restart level",
         MenuItem.Settings => "Settings",
         MenuItem.Quit => "Quit",
-        MenuItem.Sound => "Sound: " + OnOff(SoundOn),
-        MenuItem.Vibration => "Vibration: " + OnOff(VibrateOn),
-        MenuItem.Fullscreen => "Fullscreen: " + OnOff(Fullscreen),
+        // Whole constants, not joined each frame: the text cache knows a string by its instance.
+        MenuItem.Sound => SoundOn ? "Sound: On" : "Sound: Off",
+        MenuItem.Vibration => VibrateOn ? "Vibration: On" : "Vibration: Off",
+        MenuItem.Fullscreen => Fullscreen ? "Fullscreen: On" : "Fullscreen: Off",
         _ => "Back",
     };
 
@@ -144,6 +145,4 @@ public sealed class PlayLoop
     bool On(string key) => !_engine.Settings.HasKey(key) || _engine.Settings.GetInt(key) != 0;
 
     void Set(string key, bool on) => _engine.Settings.SetInt(key, on ? 1 : 0);
-
-    static string OnOff(bool on) => on ? "On" : "Off";
 }
