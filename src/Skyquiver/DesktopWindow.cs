@@ -121,7 +121,7 @@ public static unsafe class DesktopWindow
     }
 
     /// <summary>The game's picture alone, haptics shown; for a window that has no play loop.</summary>
-    internal static void DrawFrame(Engine engine, SceneRenderer scene, CanvasRenderer canvas, int w, int h) =>
+    internal static void DrawFrame(Engine engine, SceneRenderer scene, CanvasRenderer canvas) =>
         DrawScene(engine, scene, canvas, HapticFeedback.At(engine.Haptics, engine.ClockPrecise));
 
     static void DrawScene(Engine engine, SceneRenderer scene, CanvasRenderer canvas, HapticEffect haptic)

@@ -56,7 +56,7 @@ public static class WindowBench
                     session.StepScaled(file, i, ref r, w, h);
 
                     Raylib.BeginDrawing();
-                    DesktopWindow.DrawFrame(session.Engine, scene, canvas, w, h);
+                    DesktopWindow.DrawFrame(session.Engine, scene, canvas);
                     drawCalls += scene.DrawCalls;
                     if (i == frames - 1 && options.Screenshot != null) result = DesktopWindow.SaveScreenshot(options.Screenshot, session.Engine);
                     Raylib.EndDrawing();

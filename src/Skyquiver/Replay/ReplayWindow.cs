@@ -108,7 +108,7 @@ public static unsafe class ReplayWindow
             }
 
             Raylib.BeginDrawing();
-            DesktopWindow.DrawFrame(engine, scene, canvas, engine.Screen.Width, engine.Screen.Height);
+            DesktopWindow.DrawFrame(engine, scene, canvas);
             faults.Draw(engine);
             string status = outcome != null ? outcome + "   (Esc closes)"
                 : string.Create(CultureInfo.InvariantCulture,
