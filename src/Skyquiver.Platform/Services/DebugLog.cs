@@ -46,18 +46,15 @@ public sealed class DebugLog
     public void Write(string line) => Add(line, false);
 
     /// <summary>Writes a fault: the same plain line, also counted and told to those listening for faults.</summary>
-    public void WriteError(string line)
-    {
-        ErrorCount++;
-        Add(line, false);
-        Tell(ErrorWritten, line);
-    }
+    public void WriteError(string line) => AddError(line, false);
 
     /// <summary>A fault the user must see even when the log is not echoed: a broken file, a save that failed.</summary>
-    public void Fault(string line)
+    public void Fault(string line) => AddError(line, true);
+
+    void AddError(string line, bool fault)
     {
         ErrorCount++;
-        Add(line, true);
+        Add(line, fault);
         Tell(ErrorWritten, line);
     }
 

@@ -16,6 +16,8 @@ public sealed class SettingsStore
     readonly DebugLog _log;
     readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _assumed = new(StringComparer.Ordinal);
+    // Made once: options built per save would rebuild their serializer cache on every write.
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public SettingsStore(string? dataDir, DebugLog log)
     {
@@ -103,7 +105,7 @@ public sealed class SettingsStore
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(fs, _values, new JsonSerializerOptions { WriteIndented = true });
+                JsonSerializer.Serialize(fs, _values, Indented);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, _path, overwrite: true);
