@@ -9,7 +9,8 @@ namespace Skyquiver.Game.Flow;
 /// <summary>The level screen: labels, the touch control for aiming, and the win and lose panels.</summary>
 public sealed class GameUI : Component
 {
-    const float DragScale = 0.2f;
+    /// <summary>A drag of this many screen heights is a drag fraction of 1.</summary>
+    public const float DragScale = 0.2f;
     const double TapTime = 0.1;
     // A release 0.1 s after the press is a tap; frame times are floats, so their sum may overshoot by a few nanoseconds.
     const double TapSlack = 1e-6;

@@ -1,3 +1,4 @@
+using Skyquiver.Game.Flow;
 using System.Numerics;
 
 namespace Skyquiver.Desktop.Input;
@@ -18,7 +19,7 @@ public sealed class Finger
     /// <summary>Where the keyboard and gamepad press: centred, this fraction of the window height above its bottom.</summary>
     public const float PressHeight = 0.15f;
     /// <summary>The game's drag scale: a drag of this many window heights is a fraction of 1.</summary>
-    public const float DragScale = 0.2f;
+    public const float DragScale = GameUI.DragScale;
 
     enum Source { None, Mouse, Keys, Pad }
 
