@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
             if (!col.IsAlive || !col.Enabled || !col.SceneObject.ActiveInHierarchy)
             {
                 Detach(col);
+                // Made while the level starts, so a collider switched on in play (a shot, a stage breaking) allocates nothing.
+                if (col.IsAlive && col.SceneObject.ActiveInHierarchy) col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
                 continue;
             }
             int version = col.Transform.WorldVersion;
