@@ -44,6 +44,8 @@ public static class Program
         if (options.BenchWindow) return Bench.WindowBench.Run(options, (scenes ?? CreateScenes)(options), output, errors);
         if (options.Replay != null && options.Window) return ReplayWindow.Run(options, (scenes ?? CreateScenes)(options), output, errors);
         if (options.Replay != null) return ReplayCommand.Run(options, (scenes ?? CreateScenes)(options), output, errors);
+        if (options.DroppedArrows is int arrows)
+            return Bench.ArrowBench.Run(arrows, options.Level ?? 1, (scenes ?? CreateScenes)(options), output, errors);
 
         Engine engine;
         try
