@@ -16,6 +16,8 @@ public sealed class CommandLine
           --seed N            seed of the game's random source
           --bench             headless benchmark: frame cost and memory allocated per frame
                               (with --replay: the cost of each frame of the replayed level)
+          --dropped-arrows N  with --bench: a level's frame with N dropped arrows lying on the
+                              ground beside the same level with none (--level N picks the level)
           --bench-window      with --replay: play the recording in the window as fast as it goes
                               and print its frame rate beside that of an empty window
           --size WxH          the window's size for --bench-window (default the recording's)
@@ -65,6 +67,8 @@ public sealed class CommandLine
     public int Seed { get; private set; } = 1;
     public bool Bench { get; private set; }
     public bool BenchWindow { get; private set; }
+    /// <summary>With --bench: the dropped arrows for the arrow bench; null for the plain bench.</summary>
+    public int? DroppedArrows { get; private set; }
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
     public bool Demo { get; private set; }
@@ -119,6 +123,13 @@ public sealed class CommandLine
                         else o.Level = level;
                     }
                     break;
+                case "--dropped-arrows":
+                    if (o.Int(args, ref i) is int arrows)
+                    {
+                        if (arrows < 0) o.Error = "--dropped-arrows needs a whole number of at least 0.";
+                        else o.DroppedArrows = arrows;
+                    }
+                    break;
                 case "--frames":
                     if (o.Int(args, ref i) is int n)
                     {
@@ -151,6 +162,8 @@ public sealed class CommandLine
         }
         if (o.WindowWidth != null)
             o.Error = "--size is for --bench-window.";
+        else if (o.DroppedArrows != null && (!o.Bench || o.Replay != null || o.Demo))
+            o.Error = "--dropped-arrows is for --bench on a level, so it needs --bench and cannot be used with --replay or --demo.";
         else if (o.Screenshot != null && (o.Headless || o.Bench || o.Replay != null))
             o.Error = "--screenshot needs the window, so it cannot be used with --headless or --bench.";
         else if (o.Record != null && (o.Headless || o.Bench))

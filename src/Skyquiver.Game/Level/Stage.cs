@@ -65,6 +65,7 @@ public sealed class Stage : Component
     {
         if (!other.SceneObject.CompareTag("Player")) return;
         bool first = !_cellPart.ActiveSelf;
+        if (first) _holder.StageBroken();
         _wholePart.SetActive(false);
         _cellPart.SetActive(true);
         for (int i = 0; i < _cellRb.Count; i++)

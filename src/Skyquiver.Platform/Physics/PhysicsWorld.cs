@@ -64,6 +64,28 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies in the simulation, static collider bodies included.</summary>
     public int BodyCount => _world == null ? 0 : _world.RigidBodies.Count - 1;
 
+    /// <summary>Bodies the simulation moves (dynamic ones), asleep or awake.</summary>
+    public int LooseBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in _bodies) if (rb.Native != null && rb.SimDynamic) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Dynamic bodies awake now, the ones each step solves.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in _bodies) if (rb.Native is { IsActive: true } && rb.SimDynamic) n++;
+            return n;
+        }
+    }
+
     /// <summary>Physics components being tracked (bodies, colliders, joints), whether active or not.</summary>
     public int ComponentCount => _bodies.Count + _colliders.Count + _joints.Count;
 
