@@ -27,10 +27,11 @@ public static class ReplayCommand
         if (Load(path, errors) is not ReplayFile file) return 2;
 
         var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
-        // The sounds are drawn before the clock starts: they have their own figure.
         var clips = SoundBank.Shared;
-        _ = clips.Count;
         var mix = options.Bench && options.AudioOut == null ? new MixMeter() : null;
+        // The bench mixes the run as a device would, so its sounds are drawn (on workers since the program started)
+        // before the clock starts: they have their own figure, and the level's figure is the level alone.
+        if (mix != null) clips.DrawAll().Wait();
         long start = Stopwatch.GetTimestamp();
         ReplayRun run;
         Engine? engine = null;
@@ -80,7 +81,7 @@ public static class ReplayCommand
             if (meter.FinishLine() is string finish) output.WriteLine(finish);
             if (claim != null) output.WriteLine(claim);
         }
-        if (mix != null) output.WriteLine(mix.Line(SoundBank.BuildMilliseconds, clips.Count));
+        if (mix != null) output.WriteLine(mix.Line(clips.DrawMilliseconds, clips.Count));
         if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
         return Judge(path, file, run, errors);
     }
