@@ -34,6 +34,9 @@ public abstract class Collider : Component
     internal int FittedOwnerAt = -1;
     internal Vector3 FittedCenter;
     internal int PlacedAt = -1;
+    /// <summary>The last step in which the sync moved, resized, attached or re-flagged this collider's shape.</summary>
+    internal int ChangedAt = -1;
+    internal bool TriggerSeen;
 
     /// <summary>A fresh engine shape in unit scale; sized afterwards by <see cref="Fit"/>.</summary>
     internal abstract RigidBodyShape MakeInnerShape();

@@ -146,6 +146,12 @@ public sealed partial class PhysicsWorld
         rb.SimDynamic = false;
     }
 
+    /// <summary>Which bodies go into the step awake: one asleep before and after it has not moved.</summary>
+    void NoteAwake()
+    {
+        foreach (var rb in _bodies) rb.AwakeBefore = rb.Native is { IsActive: true };
+    }
+
     void SyncMasses()
     {
         foreach (var rb in _bodies)

@@ -36,10 +36,14 @@ public sealed partial class PhysicsWorld
     readonly HashSet<ulong> _joined = new();
     HashSet<ulong> _overlaps = new();
     HashSet<ulong> _previousOverlaps = new();
+    List<(Collider A, Collider B)> _pairs = new();
+    List<(Collider A, Collider B)> _previousPairs = new();
     World? _world;
     double _accumulator;
     // Changes whenever a body comes or goes, so colliders look for their owners again.
     int _bodySet;
+    // Counts steps, so a collider can tell whether the sync changed it in this one.
+    int _step;
     uint _nextId;
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
@@ -161,10 +165,12 @@ public sealed partial class PhysicsWorld
     {
         if (_bodies.Count == 0 && _colliders.Count == 0 && _world == null) return;
         var world = World;
+        _step++;
         SyncBodies(world);
         SyncColliders(world);
         SyncMasses();
         SyncJoints(world);
+        NoteAwake();
         world.Step(FixedStep, false);
         WriteBack();
         FindEntries(world);
