@@ -26,6 +26,15 @@ public sealed class Engine
     string? _pendingScene;
     Action<string?>? _pendingLoaded;
 
+    // The comparers that list removals and look-ups use, made once with the first engine rather than in play.
+    static Engine()
+    {
+        _ = EqualityComparer<Transform>.Default;
+        _ = EqualityComparer<SceneObject>.Default;
+        _ = EqualityComparer<Component>.Default;
+        _ = EqualityComparer<AudioSource>.Default;
+    }
+
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();

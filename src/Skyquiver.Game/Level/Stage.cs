@@ -27,6 +27,9 @@ public sealed class Stage : Component
     float _sparkleBelowSign = 2.5f;
     readonly List<RigidBody> _cellRb = new();
     readonly List<Collider> _cellCollider = new();
+    // The shards again, for the routines that shrink and then hide them all.
+    readonly List<Transform> _cellTransforms = new();
+    readonly List<SceneObject> _cellObjects = new();
 
     public int Multiplier => _multiplier;
 
@@ -37,7 +40,10 @@ public sealed class Stage : Component
             {
                 _cellRb.Add(rb);
                 _cellCollider.Add(collider);
+                _cellTransforms.Add(rb.Transform);
+                _cellObjects.Add(rb.SceneObject);
             }
+        LerpFunctions.KeepReadyFor(_cellRb.Count);
         // A stretched stage keeps its pad and sign unstretched.
         float sy = Transform.LocalScale.Y;
         float k = sy != 0f ? 1f / sy : 1f;
@@ -93,9 +99,9 @@ public sealed class Stage : Component
             rb.Velocity = 2f * toPlayer + new Vector3(0, 0, 10);
             rb.AngularVelocity = 2f * (other.SceneObject.Transform.Position - rb.Transform.Position);
             _cellCollider[i].Enabled = true;
-            StartRoutine(LerpFunctions.LocalScaleWithDelay(1f, rb.Transform, Vector3.Zero, 1f));
-            StartRoutine(LerpFunctions.Deactivate(rb.SceneObject, 2f));
         }
+        StartRoutine(LerpFunctions.LocalScalesWithDelay(1f, _cellTransforms, Vector3.Zero, 1f));
+        StartRoutine(LerpFunctions.DeactivateAll(_cellObjects, 2f));
         _holder.SetFinishPoint(_finishPoint, _multiplier);
         if (first && _chime != null)
         {

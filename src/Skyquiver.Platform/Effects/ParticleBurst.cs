@@ -64,6 +64,12 @@ public sealed class ParticleBurst : Component
 
     public void Stop() => _alive = 0;
 
+    // Room for a burst made with the scene, so the first burst in play allocates nothing.
+    protected internal override void OnCreate()
+    {
+        if (_particles.Length < Count) _particles = new Particle[Math.Max(0, Count)];
+    }
+
     protected internal override void OnActivated()
     {
         if (PlayOnActivate) Play();

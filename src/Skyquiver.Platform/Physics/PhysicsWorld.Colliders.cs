@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld
             }
             var owner = col.FoundOwner;
             if (owner != null && owner.Native == null) { Detach(col); continue; }
+            // Made when first switched on, not earlier: Jitter2 numbers shapes in the order they are made and the
+            // solver's order follows the numbers, so an earlier shape would change how loose pieces settle.
             var shape = col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
             if (col.TriggerSeen != col.IsTrigger)
             {

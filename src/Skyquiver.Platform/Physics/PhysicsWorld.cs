@@ -30,14 +30,15 @@ public sealed partial class PhysicsWorld
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _colliders = new();
     readonly List<BallSocketJoint> _joints = new();
-    readonly List<RigidBody> _writeOrder = new();
-    readonly List<IDynamicTreeProxy> _hits = new();
-    readonly List<(Collider A, Collider B, float When)> _entries = new();
+    // Room for the loose pieces and overlaps of a stage breaking, so a level's lists do not grow in play.
+    readonly List<RigidBody> _writeOrder = new(256);
+    readonly List<IDynamicTreeProxy> _hits = new(64);
+    readonly List<(Collider A, Collider B, float When)> _entries = new(64);
     readonly HashSet<ulong> _joined = new();
-    HashSet<ulong> _overlaps = new();
-    HashSet<ulong> _previousOverlaps = new();
-    List<(Collider A, Collider B)> _pairs = new();
-    List<(Collider A, Collider B)> _previousPairs = new();
+    HashSet<ulong> _overlaps = new(256);
+    HashSet<ulong> _previousOverlaps = new(256);
+    List<(Collider A, Collider B)> _pairs = new(256);
+    List<(Collider A, Collider B)> _previousPairs = new(256);
     World? _world;
     double _accumulator;
     // Changes whenever a body comes or goes, so colliders look for their owners again.
@@ -47,6 +48,15 @@ public sealed partial class PhysicsWorld
     uint _nextId;
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
+
+    // With a class constructor the static fields (the entry order) are made with the first world, not at the first
+    // sort of trigger entries in play.
+    static PhysicsWorld()
+    {
+        // The comparers the lists of shapes and the arbiter table look things up with, made once now, not in play.
+        _ = EqualityComparer<RigidBodyShape>.Default;
+        _ = EqualityComparer<ArbiterKey>.Default;
+    }
 
     // The engine's world holds unmanaged buffers; a dropped engine must not keep them.
     ~PhysicsWorld()
@@ -107,6 +117,7 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = true,
         };
         world.BroadPhaseFilter = new PairFilter(_joined);
+        SolverWarmUp.Run();
         return world;
     }
 

@@ -32,7 +32,7 @@ public sealed class AnalyticsSink
         var e = new ProgressionEvent(status, progression);
         _sent.Add(e);
         if (_path == null) return;
-        string line = JsonSerializer.Serialize(new { status = status.ToString(), code = (int)status, progression });
+        string line = JsonSerializer.Serialize(new AnalyticsLine(status.ToString(), (int)status, progression), AnalyticsJson.Default.AnalyticsLine);
         try
         {
             using var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);

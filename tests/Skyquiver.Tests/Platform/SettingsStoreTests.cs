@@ -34,6 +34,8 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ \"Level\": 3, ")]
     [InlineData("null")]
     [InlineData("{ \"Level\": \"three\" }")]
+    [InlineData("{ \"Level\": 3.5 }")]
+    [InlineData("[ 3 ]")]
     [InlineData("\u0000\u0001garbage")]
     public void CorruptFileIsMovedAsideAndTheGameStartsFresh(string content)
     {
