@@ -18,6 +18,8 @@ public sealed class CommandLine
                               (with --replay: the cost of each frame of the replayed level)
           --dropped-arrows N  with --bench: a level's frame with N dropped arrows lying on the
                               ground beside the same level with none (--level N picks the level)
+          --rounds N          with --bench --replay: play the recording N times in one process and
+                              time the last (code compiled and optimised as in a long session)
           --bench-window      with --replay: play the recording in the window as fast as it goes
                               and print its frame rate beside that of an empty window
           --size WxH          the window's size for --bench-window (default the recording's)
@@ -69,6 +71,8 @@ public sealed class CommandLine
     public bool BenchWindow { get; private set; }
     /// <summary>With --bench: the dropped arrows for the arrow bench; null for the plain bench.</summary>
     public int? DroppedArrows { get; private set; }
+    /// <summary>With --bench --replay: how many times the recording is played; the last is timed.</summary>
+    public int Rounds { get; private set; } = 1;
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
     public bool Demo { get; private set; }
@@ -88,6 +92,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? Error { get; private set; }
     bool SeedGiven { get; set; }
+    bool RoundsGiven { get; set; }
 
     /// <summary>Reads the options; environment lookups go through <paramref name="env"/> so tests decide them.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, Func<string, string?> env)
@@ -130,6 +135,14 @@ public sealed class CommandLine
                         else o.DroppedArrows = arrows;
                     }
                     break;
+                case "--rounds":
+                    if (o.Int(args, ref i) is int rounds)
+                    {
+                        if (rounds < 1) o.Error = "--rounds needs a whole number of at least 1.";
+                        else o.Rounds = rounds;
+                        o.RoundsGiven = true;
+                    }
+                    break;
                 case "--frames":
                     if (o.Int(args, ref i) is int n)
                     {
@@ -151,6 +164,11 @@ public sealed class CommandLine
         }
         if (o.Error != null || o.Help) return o;
         if ((o.Error = DesignerConflict(o)) != null) return o;
+        if (o.RoundsGiven && (!o.Bench || o.Replay == null))
+        {
+            o.Error = "--rounds is for --bench --replay.";
+            return o;
+        }
 
         if (o.BenchWindow)
         {

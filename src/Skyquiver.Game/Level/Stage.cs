@@ -53,6 +53,28 @@ public sealed class Stage : Component
         Place(_sparkle, (sign - _sparkleBelowSign) * k, 1f);
     }
 
+    protected override void OnStart() => LeaveSunkenCells();
+
+    /// <summary>
+    /// Shards wholly under the sea's surface stay hidden when the stage breaks (the sea's box stops them rising),
+    /// so they are left out rather than thrown: they would only be simulated pressing on its underside.
+    /// </summary>
+    void LeaveSunkenCells()
+    {
+        if (Engine.FindFirst<Sea>() is not { } sea) return;
+        float surface = sea.Surface;
+        for (int i = _cellRb.Count - 1; i >= 0; i--)
+        {
+            var t = _cellRb[i].Transform;
+            // Far enough that no corner of the shard or its rim reaches up to the surface, however it is turned.
+            float reach = 0.7f * t.LossyScale.Length();
+            if (t.Position.Y + reach >= surface) continue;
+            _cellRb[i].SceneObject.SetActive(false);
+            _cellRb.RemoveAt(i);
+            _cellCollider.RemoveAt(i);
+        }
+    }
+
     static void Place(Transform t, float y, float scaleY)
     {
         var p = t.LocalPosition;

@@ -32,6 +32,12 @@ public static class ReplayCommand
         // The bench mixes the run as a device would, so its sounds are drawn (on workers since the program started)
         // before the clock starts: they have their own figure, and the level's figure is the level alone.
         if (mix != null) clips.DrawAll().Wait();
+        // Rounds before the timed one leave the code as a long session has it: compiled, tiered up.
+        for (int round = 1; round < options.Rounds; round++)
+        {
+            try { ReplayRunner.Play(file, scenes, clips: clips); }
+            catch (StartupFailedException) { break; }
+        }
         long start = Stopwatch.GetTimestamp();
         ReplayRun run;
         Engine? engine = null;
@@ -76,7 +82,7 @@ public static class ReplayCommand
         if (meter != null)
         {
             meter.LevelMs = levelMs ?? Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            output.WriteLine(meter.Line());
+            output.WriteLine(options.Rounds > 1 ? FormattableString.Invariant($"{meter.Line()} rounds={options.Rounds}") : meter.Line());
             meter.WriteAllocatingFrames(output);
             if (meter.FinishLine() is string finish) output.WriteLine(finish);
             if (claim != null) output.WriteLine(claim);

@@ -135,10 +135,11 @@ public class ProgramTests : IDisposable
         Assert.True(m.Success, output);
         int from = int.Parse(m.Groups[1].Value), frames = int.Parse(m.Groups[2].Value);
         int played = Skyquiver.Desktop.Replay.ReplayFile.Load(path).Frames.Count;
-        // From the break to the last frame played, the win panel's second included; the stages' shards fly.
+        // From the break to the last frame played, the win panel's second included; the four stages' shards fly
+        // (less those under the sea) beside a few dropped arrows.
         Assert.InRange(from, 2, played - Skyquiver.Desktop.Replay.ReplayRunner.PanelFrames);
         Assert.InRange(from + frames - 1, from + Skyquiver.Desktop.Replay.ReplayRunner.PanelFrames, played);
-        Assert.InRange(int.Parse(m.Groups[3].Value), 4 * 42, 4 * 42 + 20);
-        Assert.InRange(int.Parse(m.Groups[4].Value), 4 * 42, 4 * 42 + 20);
+        Assert.InRange(int.Parse(m.Groups[3].Value), 3 * 42, 4 * 42 + 20);
+        Assert.InRange(int.Parse(m.Groups[4].Value), 3 * 42, 4 * 42 + 20);
     }
 }
