@@ -118,7 +118,19 @@ public sealed partial class PhysicsWorld
         };
         world.BroadPhaseFilter = new PairFilter(_joined);
         SolverWarmUp.Run();
+        WarmPools(world);
         return world;
+    }
+
+    // Jitter2 keeps the islands of removed bodies for reuse, in a store that grows as bodies go (a coin taken, a
+    // piece hidden): bodies made and removed before any other fill it, so those removals allocate nothing in play.
+    const int PooledIslands = 256;
+
+    static void WarmPools(World world)
+    {
+        var made = new JBody[PooledIslands];
+        for (int i = 0; i < made.Length; i++) made[i] = world.CreateRigidBody();
+        for (int i = made.Length - 1; i >= 0; i--) world.Remove(made[i]);
     }
 
     internal void ComponentAdded(Component c)
