@@ -18,15 +18,18 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    void SyncColliders(World world)
+    void SyncColliders(World world, List<Collider> colliders)
     {
-        foreach (var col in _colliders)
+        foreach (var col in colliders)
         {
             if (!col.IsAlive || !col.Enabled || !col.SceneObject.ActiveInHierarchy)
             {
                 Detach(col);
+                if (!col.Dormant) _liveStale = true;
+                col.Dormant = true;
                 continue;
             }
+            col.Dormant = false;
             int version = col.Transform.WorldVersion;
             if (col.OwnerFoundAt != version || col.OwnerFoundAmong != _bodySet)
             {
