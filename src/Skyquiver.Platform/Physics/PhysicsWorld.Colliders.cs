@@ -18,9 +18,9 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    void SyncColliders(World world)
+    void SyncColliders(World world, List<Collider> colliders)
     {
-        foreach (var col in _colliders)
+        foreach (var col in colliders)
         {
             if (!col.IsAlive || !col.Enabled || !col.SceneObject.ActiveInHierarchy)
             {
@@ -30,8 +30,11 @@ public sealed partial class PhysicsWorld
                 // order they are made and its solver takes contacts in that order, so a hidden piece's shape made
                 // ahead (a stage's shards) would change how pieces settle.
                 if (col.IsAlive && col.SceneObject.ActiveInHierarchy) col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
+                if (!col.Dormant) _liveStale = true;
+                col.Dormant = true;
                 continue;
             }
+            col.Dormant = false;
             int version = col.Transform.WorldVersion;
             if (col.OwnerFoundAt != version || col.OwnerFoundAmong != _bodySet)
             {
