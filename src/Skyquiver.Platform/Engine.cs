@@ -298,8 +298,17 @@ public sealed class Engine
         if (c.IsAlive && c.SceneObject.ActiveInHierarchy) RunActivated(c);
     }
 
+    /// <summary>
+    /// Counts the moments something switched off or hidden may have come back: an object shown or put under another
+    /// parent, a component switched on. The physics looks over its sleeping parts again only after one.
+    /// </summary>
+    internal int Livening { get; private set; }
+
+    internal void Liven() => Livening++;
+
     internal void ObjectActivated(SceneObject root)
     {
+        Livening++;
         _startsMayBeDue = true;
         if (_buildDepth > 0) return;
         VisitActive(root);

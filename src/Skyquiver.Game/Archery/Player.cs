@@ -50,5 +50,6 @@ public sealed partial class Player : Component
     protected override void OnStart()
     {
         for (int i = 0; i < _startArrowsCount; i++) _arrowHolder.SpawnArrowInHolder();
+        _arrowHolder.PrepareSpares();
     }
 }

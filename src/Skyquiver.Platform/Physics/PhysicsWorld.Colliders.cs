@@ -18,15 +18,23 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    void SyncColliders(World world)
+    void SyncColliders(World world, List<Collider> colliders)
     {
-        foreach (var col in _colliders)
+        foreach (var col in colliders)
         {
             if (!col.IsAlive || !col.Enabled || !col.SceneObject.ActiveInHierarchy)
             {
                 Detach(col);
+                // Made at the first step that sees the collider's object shown, switched on or not, so an arrow's
+                // collider switched on by the shot allocates nothing. Not earlier: Jitter2 numbers shapes in the
+                // order they are made and its solver takes contacts in that order, so a hidden piece's shape made
+                // ahead (a stage's shards) would change how pieces settle.
+                if (col.IsAlive && col.SceneObject.ActiveInHierarchy) col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
+                if (!col.Dormant) _liveStale = true;
+                col.Dormant = true;
                 continue;
             }
+            col.Dormant = false;
             int version = col.Transform.WorldVersion;
             if (col.OwnerFoundAt != version || col.OwnerFoundAmong != _bodySet)
             {
@@ -36,8 +44,6 @@ public sealed partial class PhysicsWorld
             }
             var owner = col.FoundOwner;
             if (owner != null && owner.Native == null) { Detach(col); continue; }
-            // Made when first switched on, not earlier: Jitter2 numbers shapes in the order they are made and the
-            // solver's order follows the numbers, so an earlier shape would change how loose pieces settle.
             var shape = col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
             if (col.TriggerSeen != col.IsTrigger)
             {

@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
         _entries.Clear();
         foreach (var (a, b) in _previousPairs)
             if (Still(a) && Still(b)) Add(a, b, fresh: false);
-        foreach (var col in _colliders)
+        foreach (var col in _liveColliders)
         {
             var shape = col.Shape;
             if (shape?.RigidBody == null) continue;

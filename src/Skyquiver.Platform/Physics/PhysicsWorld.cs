@@ -30,6 +30,12 @@ public sealed partial class PhysicsWorld
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _colliders = new();
     readonly List<BallSocketJoint> _joints = new();
+    // The bodies and colliders not dead, switched off or hidden at the last look over all of them. The others would
+    // be left as they are by every step, so between such looks (until something comes back) only these are walked.
+    readonly List<RigidBody> _liveBodies = new();
+    readonly List<Collider> _liveColliders = new();
+    bool _liveStale = true;
+    int _livenedAt;
     // Room for the loose pieces and overlaps of a stage breaking, so a level's lists do not grow in play.
     readonly List<RigidBody> _writeOrder = new(256);
     readonly List<IDynamicTreeProxy> _hits = new(64);
@@ -128,11 +134,13 @@ public sealed partial class PhysicsWorld
             case RigidBody rb:
                 rb.Id = ++_nextId;
                 _bodies.Add(rb);
+                _liveStale = true;
                 _bodySet++;
                 break;
             case Collider col:
                 col.Id = ++_nextId;
                 _colliders.Add(col);
+                _liveStale = true;
                 break;
             case BallSocketJoint joint:
                 joint.Id = ++_nextId;
@@ -148,17 +156,29 @@ public sealed partial class PhysicsWorld
             case RigidBody rb:
                 RemoveNative(rb);
                 _bodies.Remove(rb);
+                _liveBodies.Remove(rb);
                 _bodySet++;
                 break;
             case Collider col:
                 Detach(col);
                 _colliders.Remove(col);
+                _liveColliders.Remove(col);
                 break;
             case BallSocketJoint joint:
                 RemoveConstraints(joint);
                 _joints.Remove(joint);
                 break;
         }
+    }
+
+    /// <summary>Lists again the parts the last sync found live.</summary>
+    void Relist()
+    {
+        _liveBodies.Clear();
+        foreach (var rb in _bodies) if (!rb.Dormant) _liveBodies.Add(rb);
+        _liveColliders.Clear();
+        foreach (var col in _colliders) if (!col.Dormant) _liveColliders.Add(col);
+        _liveStale = false;
     }
 
     internal void Step(float dt)
@@ -177,8 +197,12 @@ public sealed partial class PhysicsWorld
         if (_bodies.Count == 0 && _colliders.Count == 0 && _world == null) return;
         var world = World;
         _step++;
-        SyncBodies(world);
-        SyncColliders(world);
+        // After something came back, every part is looked over; else only the live ones.
+        bool all = _liveStale || _livenedAt != _engine.Livening;
+        _livenedAt = _engine.Livening;
+        SyncBodies(world, all ? _bodies : _liveBodies);
+        SyncColliders(world, all ? _colliders : _liveColliders);
+        if (all || _liveStale) Relist();
         SyncMasses();
         SyncJoints(world);
         NoteAwake();

@@ -25,6 +25,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             if (value && !Started) _sceneObject?.Engine.StartsMayBeDue();
+            if (value) _sceneObject?.Engine.Liven();
             OnEnabledChanged();
         }
     }

@@ -165,8 +165,9 @@ public sealed class Transform
             Vector3 ps = parent.LossyScale;
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        // Under a shown parent, a component that has not started may start now.
+        // Under a shown parent, a component that has not started may start now, and a hidden one take part again.
         SceneObject.Engine.StartsMayBeDue();
+        SceneObject.Engine.Liven();
         SceneObject.OnParentChanged();
     }
 

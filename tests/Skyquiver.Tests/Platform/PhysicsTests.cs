@@ -210,7 +210,7 @@ public class PhysicsTests
         Assert.Equal(new[] { "Mover", "Mover" }, gateLog.Entries);
     }
 
-    public static TheoryData<string> SwitchedOff => new() { "mover collider", "trigger collider", "mover object", "trigger parent" };
+    public static TheoryData<string> SwitchedOff => new() { "mover collider", "trigger collider", "mover object", "trigger parent", "mover's parent" };
 
     [Theory]
     [MemberData(nameof(SwitchedOff))]
@@ -222,11 +222,15 @@ public class PhysicsTests
         var mover = Box(e, "Mover", new Vector3(0.2f, 0, 0), new Vector3(0.5f));
         Body(mover, kinematic: true);
         var log = mover.AddComponent<EntryLog>();
+        var hidden = new SceneObject(e, "Hidden");
+        hidden.SetActive(false);
         Action<bool> set = what switch
         {
             "mover collider" => on => mover.GetComponent<Collider>()!.Enabled = on,
             "trigger collider" => on => coin.GetComponent<Collider>()!.Enabled = on,
             "mover object" => on => mover.SetActive(on),
+            // Taken out from under a hidden parent, it is shown without being switched on itself.
+            "mover's parent" => on => mover.Transform.SetParent(on ? null : hidden.Transform),
             _ => on => holder.SetActive(on),
         };
 
