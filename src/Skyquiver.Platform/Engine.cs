@@ -26,6 +26,15 @@ public sealed class Engine
     string? _pendingScene;
     Action<string?>? _pendingLoaded;
 
+    // The comparers that list removals and look-ups use, made once with the first engine rather than in play.
+    static Engine()
+    {
+        _ = EqualityComparer<Transform>.Default;
+        _ = EqualityComparer<SceneObject>.Default;
+        _ = EqualityComparer<Component>.Default;
+        _ = EqualityComparer<AudioSource>.Default;
+    }
+
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
@@ -289,8 +298,17 @@ public sealed class Engine
         if (c.IsAlive && c.SceneObject.ActiveInHierarchy) RunActivated(c);
     }
 
+    /// <summary>
+    /// Counts the moments something switched off or hidden may have come back: an object shown or put under another
+    /// parent, a component switched on. The physics looks over its sleeping parts again only after one.
+    /// </summary>
+    internal int Livening { get; private set; }
+
+    internal void Liven() => Livening++;
+
     internal void ObjectActivated(SceneObject root)
     {
+        Livening++;
         _startsMayBeDue = true;
         if (_buildDepth > 0) return;
         VisitActive(root);

@@ -15,7 +15,12 @@ public sealed class CommandLine
           --screenshot FILE   save the last frame as a PNG (needs the window)
           --seed N            seed of the game's random source
           --bench             headless benchmark: frame cost and memory allocated per frame
-                              (with --replay: the cost of each frame of the replayed level)
+                              (with --replay: the cost of each frame of the replayed level, and
+                              the first 20 steady frames that allocated; with --verbose, all of them)
+          --dropped-arrows N  with --bench: a level's frame with N dropped arrows lying on the
+                              ground beside the same level with none (--level N picks the level)
+          --rounds N          with --bench --replay: play the recording N times in one process and
+                              time the last (code compiled and optimised as in a long session)
           --bench-window      with --replay: play the recording in the window as fast as it goes
                               and print its frame rate beside that of an empty window
           --size WxH          the window's size for --bench-window (default the recording's)
@@ -65,6 +70,10 @@ public sealed class CommandLine
     public int Seed { get; private set; } = 1;
     public bool Bench { get; private set; }
     public bool BenchWindow { get; private set; }
+    /// <summary>With --bench: the dropped arrows for the arrow bench; null for the plain bench.</summary>
+    public int? DroppedArrows { get; private set; }
+    /// <summary>With --bench --replay: how many times the recording is played; the last is timed.</summary>
+    public int Rounds { get; private set; } = 1;
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
     public bool Demo { get; private set; }
@@ -84,6 +93,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? Error { get; private set; }
     bool SeedGiven { get; set; }
+    bool RoundsGiven { get; set; }
 
     /// <summary>Reads the options; environment lookups go through <paramref name="env"/> so tests decide them.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, Func<string, string?> env)
@@ -119,6 +129,21 @@ public sealed class CommandLine
                         else o.Level = level;
                     }
                     break;
+                case "--dropped-arrows":
+                    if (o.Int(args, ref i) is int arrows)
+                    {
+                        if (arrows < 0) o.Error = "--dropped-arrows needs a whole number of at least 0.";
+                        else o.DroppedArrows = arrows;
+                    }
+                    break;
+                case "--rounds":
+                    if (o.Int(args, ref i) is int rounds)
+                    {
+                        if (rounds < 1) o.Error = "--rounds needs a whole number of at least 1.";
+                        else o.Rounds = rounds;
+                        o.RoundsGiven = true;
+                    }
+                    break;
                 case "--frames":
                     if (o.Int(args, ref i) is int n)
                     {
@@ -140,6 +165,11 @@ public sealed class CommandLine
         }
         if (o.Error != null || o.Help) return o;
         if ((o.Error = DesignerConflict(o)) != null) return o;
+        if (o.RoundsGiven && (!o.Bench || o.Replay == null))
+        {
+            o.Error = "--rounds is for --bench --replay.";
+            return o;
+        }
 
         if (o.BenchWindow)
         {
@@ -151,6 +181,8 @@ public sealed class CommandLine
         }
         if (o.WindowWidth != null)
             o.Error = "--size is for --bench-window.";
+        else if (o.DroppedArrows != null && (!o.Bench || o.Replay != null || o.Demo))
+            o.Error = "--dropped-arrows is for --bench on a level, so it needs --bench and cannot be used with --replay or --demo.";
         else if (o.Screenshot != null && (o.Headless || o.Bench || o.Replay != null))
             o.Error = "--screenshot needs the window, so it cannot be used with --headless or --bench.";
         else if (o.Record != null && (o.Headless || o.Bench))

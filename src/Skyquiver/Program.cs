@@ -27,9 +27,6 @@ public static class Program
             output.WriteLine(CommandLine.Usage);
             return 0;
         }
-        // The sounds draw on worker threads while the scenes load and the window opens.
-        _ = SoundBank.Shared;
-
         if (options.Scenes != null && !Directory.Exists(options.Scenes))
         {
             errors.WriteLine($"skyquiver: --scenes: there is no folder '{options.Scenes}'");
@@ -41,9 +38,14 @@ public static class Program
             errors.WriteLine("skyquiver: --check needs scene files");
             return 2;
         }
+        // A run that will be heard (the window, a sound track, the bench's mixing) draws its sounds on worker threads
+        // while the scenes load and the window opens; a headless run draws only what something renders.
+        if (!options.Headless || options.AudioOut != null || options.Bench && options.Replay != null) SoundBank.Shared.DrawAll();
         if (options.BenchWindow) return Bench.WindowBench.Run(options, (scenes ?? CreateScenes)(options), output, errors);
         if (options.Replay != null && options.Window) return ReplayWindow.Run(options, (scenes ?? CreateScenes)(options), output, errors);
         if (options.Replay != null) return ReplayCommand.Run(options, (scenes ?? CreateScenes)(options), output, errors);
+        if (options.DroppedArrows is int arrows)
+            return Bench.ArrowBench.Run(arrows, options.Level ?? 1, (scenes ?? CreateScenes)(options), output, errors);
 
         Engine engine;
         try

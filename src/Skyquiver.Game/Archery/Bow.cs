@@ -25,6 +25,14 @@ public sealed class Bow : Component
     /// <summary>Arrows shot in this run.</summary>
     public int ShotCount { get; private set; }
 
+    protected override void OnCreate()
+    {
+        // Room and bindings made now, so the first reload allocates nothing.
+        _arrowSpawnPoint.ReserveChildren(1);
+        Engine.DelayedCalls.Prepare(this, nameof(PullString));
+        Engine.DelayedCalls.Prepare(this, nameof(ReadyToShoot));
+    }
+
     protected override void OnStart() => CallLater(nameof(SpawnNewArrow), 1f);
 
     public void ShootArrow(float speed, float angleSpeed)

@@ -44,11 +44,14 @@ public sealed partial class Player : Component
     protected override void OnCreate()
     {
         Engine.Singletons.Set(this);
+        // The arrow drawn is hung here in play.
+        _handWithArrow.ReserveChildren(1);
         DisableRigidbody();
     }
 
     protected override void OnStart()
     {
         for (int i = 0; i < _startArrowsCount; i++) _arrowHolder.SpawnArrowInHolder();
+        _arrowHolder.PrepareSpares();
     }
 }

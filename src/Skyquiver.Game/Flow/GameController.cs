@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyquiver.Game.Archery;
 using Skyquiver.Game.Level;
+using Skyquiver.Game.Routines;
 using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 
@@ -40,6 +41,8 @@ public sealed class GameController : Component
     {
         Engine.Singletons.Set(this);
         IsGame = false;
+        // The run's shots, reloads and coins reuse their routines from the start.
+        LerpFunctions.KeepReady();
     }
 
     // The run is live as soon as the level starts; no tap is needed.

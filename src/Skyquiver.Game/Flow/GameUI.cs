@@ -52,6 +52,9 @@ public sealed class GameUI : Component
         _tutorialObject.SetActive(false);
         StartRoutine(LerpFunctions.Activate(_tutorialObject, OpeningTime));
         StartRoutine(LerpFunctions.Activate(_controlPanel, OpeningTime));
+        // Bound now, so the ending's calls allocate nothing.
+        Engine.DelayedCalls.Prepare(this, nameof(ShowWinPanel));
+        Engine.DelayedCalls.Prepare(this, nameof(ShowLosePanel));
     }
 
     protected override void OnStart()

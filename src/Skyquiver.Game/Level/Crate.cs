@@ -21,9 +21,20 @@ public sealed class Crate : Component, ISceneChecked
     /// <summary>Its children are the boards, each a body with a collider, shown when the crate breaks.</summary>
     SceneObject _boards = null!;
     ParticleBurst? _burst;
+    // The boards again, for the routines that shrink and then hide them all.
+    readonly List<Transform> _boardTransforms = new();
+    readonly List<SceneObject> _boardObjects = new();
 
     public bool IsBroken { get; private set; }
     public int Coins => _coins;
+
+    protected override void OnCreate()
+    {
+        int boards = _boards.Transform.ChildCount;
+        _boardTransforms.Capacity = boards;
+        _boardObjects.Capacity = boards;
+        LerpFunctions.KeepReadyFor(boards);
+    }
 
     protected override void OnTriggerEntry(Collider other)
     {
@@ -40,9 +51,15 @@ public sealed class Crate : Component, ISceneChecked
             run?.GetMoney(centre + new Vector3(0, 0.6f + 0.5f * i, 0));
 
         _boards.SetActive(true);
-        foreach (var board in _boards.Transform.Children)
+        _boardTransforms.Clear();
+        _boardObjects.Clear();
+        var boards = _boards.Transform;
+        for (int i = 0; i < boards.ChildCount; i++)
         {
+            var board = boards.GetChild(i);
             var o = board.SceneObject;
+            _boardTransforms.Add(board);
+            _boardObjects.Add(o);
             if (o.GetComponent<RigidBody>() is { } rb)
             {
                 rb.IsKinematic = false;
@@ -51,9 +68,9 @@ public sealed class Crate : Component, ISceneChecked
                 rb.Velocity = BoardSpeed * (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitY) + new Vector3(0, 3, 4);
                 rb.AngularVelocity = new Vector3(away.Y * 6f, away.Z * 4f, away.X * 5f);
             }
-            StartRoutine(LerpFunctions.LocalScaleWithDelay(BoardsFadeAfter, board, Vector3.Zero, BoardsFadeTime));
-            StartRoutine(LerpFunctions.Deactivate(o, BoardsFadeAfter + BoardsFadeTime + 0.1f));
         }
+        StartRoutine(LerpFunctions.LocalScalesWithDelay(BoardsFadeAfter, _boardTransforms, Vector3.Zero, BoardsFadeTime));
+        StartRoutine(LerpFunctions.DeactivateAll(_boardObjects, BoardsFadeAfter + BoardsFadeTime + 0.1f));
     }
 
     public string? CheckScene() => _coins < 0 ? "_coins must be 0 or more" : null;

@@ -15,6 +15,9 @@ public sealed class FinishStagesHolder : Component
     float? _signHeight;
     Transform? _entryPad;
 
+    /// <summary>Stages broken in this run so far (each counted once).</summary>
+    public int StagesBroken { get; private set; }
+
     public float? PadHeight => _padHeight;
     public float? SignHeight => _signHeight;
 
@@ -30,6 +33,8 @@ public sealed class FinishStagesHolder : Component
             _entryPad.LocalPosition = new Vector3(p.X, h, p.Z);
         }
     }
+
+    internal void StageBroken() => StagesBroken++;
 
     public void SetFinishPoint(Transform? p, int multiplier)
     {

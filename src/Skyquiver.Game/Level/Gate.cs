@@ -15,6 +15,9 @@ public sealed class Gate : Component, ISceneChecked
 
     public int Multiplier => _multiplier;
 
+    /// <summary>The other gate of the pair, whose collider closes with this one's.</summary>
+    public Gate? Neighbour => _neighbourCollider.SceneObject.GetComponent<Gate>();
+
     protected override void OnStart() =>
         _multiplierCounter.Text = (_multiplier >= 0 ? "+" : "") + _multiplier.ToString(CultureInfo.InvariantCulture);
 

@@ -27,6 +27,9 @@ public sealed class Stage : Component
     float _sparkleBelowSign = 2.5f;
     readonly List<RigidBody> _cellRb = new();
     readonly List<Collider> _cellCollider = new();
+    // The shards again, for the routines that shrink and then hide them all.
+    readonly List<Transform> _cellTransforms = new();
+    readonly List<SceneObject> _cellObjects = new();
 
     public int Multiplier => _multiplier;
 
@@ -37,7 +40,12 @@ public sealed class Stage : Component
             {
                 _cellRb.Add(rb);
                 _cellCollider.Add(collider);
+                _cellTransforms.Add(rb.Transform);
+                _cellObjects.Add(rb.SceneObject);
             }
+        LerpFunctions.KeepReadyFor(_cellRb.Count);
+        // The archer lands here at the finish.
+        _finishPoint.ReserveChildren(1);
         // A stretched stage keeps its pad and sign unstretched.
         float sy = Transform.LocalScale.Y;
         float k = sy != 0f ? 1f / sy : 1f;
@@ -45,6 +53,28 @@ public sealed class Stage : Component
         Place(_pad, pad * k, k);
         Place(_sign, sign * k, k);
         Place(_sparkle, (sign - _sparkleBelowSign) * k, 1f);
+    }
+
+    protected override void OnStart() => LeaveSunkenCells();
+
+    /// <summary>
+    /// Shards wholly under the sea's surface stay hidden when the stage breaks (the sea's box stops them rising),
+    /// so they are left out rather than thrown: they would only be simulated pressing on its underside.
+    /// </summary>
+    void LeaveSunkenCells()
+    {
+        if (Engine.FindFirst<Sea>() is not { } sea) return;
+        float surface = sea.Surface;
+        for (int i = _cellRb.Count - 1; i >= 0; i--)
+        {
+            var t = _cellRb[i].Transform;
+            // Far enough that no corner of the shard or its rim reaches up to the surface, however it is turned.
+            float reach = 0.7f * t.LossyScale.Length();
+            if (t.Position.Y + reach >= surface) continue;
+            _cellRb[i].SceneObject.SetActive(false);
+            _cellRb.RemoveAt(i);
+            _cellCollider.RemoveAt(i);
+        }
     }
 
     static void Place(Transform t, float y, float scaleY)
@@ -59,6 +89,7 @@ public sealed class Stage : Component
     {
         if (!other.SceneObject.CompareTag("Player")) return;
         bool first = !_cellPart.ActiveSelf;
+        if (first) _holder.StageBroken();
         _wholePart.SetActive(false);
         _cellPart.SetActive(true);
         for (int i = 0; i < _cellRb.Count; i++)
@@ -70,9 +101,9 @@ public sealed class Stage : Component
             rb.Velocity = 2f * toPlayer + new Vector3(0, 0, 10);
             rb.AngularVelocity = 2f * (other.SceneObject.Transform.Position - rb.Transform.Position);
             _cellCollider[i].Enabled = true;
-            StartRoutine(LerpFunctions.LocalScaleWithDelay(1f, rb.Transform, Vector3.Zero, 1f));
-            StartRoutine(LerpFunctions.Deactivate(rb.SceneObject, 2f));
         }
+        StartRoutine(LerpFunctions.LocalScalesWithDelay(1f, _cellTransforms, Vector3.Zero, 1f));
+        StartRoutine(LerpFunctions.DeactivateAll(_cellObjects, 2f));
         _holder.SetFinishPoint(_finishPoint, _multiplier);
         if (first && _chime != null)
         {

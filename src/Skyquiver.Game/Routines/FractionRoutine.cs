@@ -11,14 +11,37 @@ abstract class FractionRoutine : TimedRoutine
 {
     const int AfterDelay = 1, AfterFrame = 2;
 
-    readonly float _time;
-    readonly float? _delay;
+    float _time;
+    float? _delay;
     float _ratio, _multiplier;
+    bool _kept;
 
     protected FractionRoutine(float time, float? delay = null)
     {
         _time = time;
         _delay = delay;
+    }
+
+    /// <summary>For kinds kept for reuse: made by their store, given their times by <see cref="Setup"/>.</summary>
+    protected FractionRoutine() { }
+
+    /// <summary>A kept routine handed out again: new times, and it runs from the beginning.</summary>
+    protected void Setup(float time, float? delay)
+    {
+        _time = time;
+        _delay = delay;
+        _ratio = 0f;
+        _multiplier = 0f;
+        _kept = false;
+        Rearm();
+    }
+
+    /// <summary>True the first time the scheduler lets go of this use: the caller then puts it back in its store.</summary>
+    protected bool Release()
+    {
+        if (_kept) return false;
+        _kept = true;
+        return true;
     }
 
     protected float Duration => _time;
@@ -43,7 +66,7 @@ abstract class FractionRoutine : TimedRoutine
         switch (step)
         {
             case 0 when _delay is float delay:
-                return Wait(new RoutineWait(delay), AfterDelay);
+                return WaitSeconds(delay, AfterDelay);
             case 0:
             case AfterDelay:
                 if (!Begin()) return false;

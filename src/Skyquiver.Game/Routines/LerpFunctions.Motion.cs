@@ -7,18 +7,18 @@ namespace Skyquiver.Game.Routines;
 public static partial class LerpFunctions
 {
     public static TimedRoutine LocalLinearMovement(Transform transform, Vector3 to, float time) =>
-        new LocalGlide(transform, to, time, null, eased: false);
+        LocalGlide.Make(transform, to, time, null, eased: false);
 
     // accuracy is accepted and never used.
     public static TimedRoutine LocalLinearMovement(Transform objectToMove, Vector3 targetPos, float time, float accuracy) =>
-        new Glide(objectToMove, targetPos, time, null, local: true);
+        Glide.Make(objectToMove, targetPos, time, null, local: true);
 
     public static TimedRoutine LocalLinearMovementWithDelay(Transform transform, Vector3 to, float time, float delayTime) =>
-        new LocalGlide(transform, to, time, delayTime, eased: false);
+        LocalGlide.Make(transform, to, time, delayTime, eased: false);
 
     // The goal is written by the step that reaches it and once more by the ending advance.
     public static TimedRoutine LinearMovementWithDelay(Transform objectToMove, Vector3 targetPos, float time, float delayTime) =>
-        new Glide(objectToMove, targetPos, time, delayTime, local: false);
+        Glide.Make(objectToMove, targetPos, time, delayTime, local: false);
 
     public static TimedRoutine LinearMovementToTransform(Transform objectToMove, Transform targetPos, float time) =>
         new GlideOnto(objectToMove, targetPos, time, null, resetAngles: false);
@@ -43,10 +43,10 @@ public static partial class LerpFunctions
     public static TimedRoutine SmoothMovementUpdated(Transform transform, Transform to, float time) => new Following(transform, to, time);
 
     public static TimedRoutine LocalSmoothMovement(Transform transform, Vector3 to, float time) =>
-        new LocalGlide(transform, to, time, null, eased: true);
+        LocalGlide.Make(transform, to, time, null, eased: true);
 
     public static TimedRoutine LocalSmoothMovementWithDelay(float delayTime, Transform transform, Vector3 to, float time) =>
-        new LocalGlide(transform, to, time, delayTime, eased: true);
+        LocalGlide.Make(transform, to, time, delayTime, eased: true);
 
     public static TimedRoutine smoothMove(Transform objectToMove, Vector3 targetPos, float speed, float accuracy) =>
         new Closing(objectToMove, targetPos, speed, accuracy);
@@ -59,35 +59,69 @@ public static partial class LerpFunctions
         else t.Position = position;
     }
 
-    /// <summary>Local glide with an existence test, linear or eased.</summary>
-    sealed class LocalGlide(Transform transform, Vector3 to, float time, float? delay, bool eased) : FractionRoutine(time, delay)
+    /// <summary>Local glide with an existence test, linear or eased. Kept for reuse.</summary>
+    sealed class LocalGlide : FractionRoutine
     {
-        Vector3 _from;
+        Transform _transform = null!;
+        Vector3 _to, _from;
+        bool _eased;
+
+        public static LocalGlide Make(Transform transform, Vector3 to, float time, float? delay, bool eased)
+        {
+            var r = RoutinePool<LocalGlide>.Rent();
+            r.Setup(time, delay);
+            (r._transform, r._to, r._from, r._eased) = (transform, to, default, eased);
+            return r;
+        }
 
         protected override bool Begin()
         {
-            _from = transform.Exists() ? transform.LocalPosition : default;
+            _from = _transform.Exists() ? _transform.LocalPosition : default;
             return true;
         }
 
-        protected override bool GoOn(float ratio) => ratio < 1f && transform.Exists();
-        protected override void Apply(float ratio) => transform.LocalPosition = Blend.Lerp(_from, to, eased ? Blend.Ease(ratio) : ratio);
+        protected override bool GoOn(float ratio) => ratio < 1f && _transform.Exists();
+        protected override void Apply(float ratio) => _transform.LocalPosition = Blend.Lerp(_from, _to, _eased ? Blend.Ease(ratio) : ratio);
+
+        protected override void Recycle()
+        {
+            if (!Release()) return;
+            _transform = null!;
+            RoutinePool<LocalGlide>.Return(this);
+        }
     }
 
-    /// <summary>A glide without an existence test that writes the goal once more as it ends.</summary>
-    sealed class Glide(Transform objectToMove, Vector3 targetPos, float time, float? delay, bool local) : FractionRoutine(time, delay)
+    /// <summary>A glide without an existence test that writes the goal once more as it ends. Kept for reuse.</summary>
+    sealed class Glide : FractionRoutine
     {
-        Vector3 _startPos;
+        Transform _objectToMove = null!;
+        Vector3 _targetPos, _startPos;
+        bool _local;
+
+        public static Glide Make(Transform objectToMove, Vector3 targetPos, float time, float? delay, bool local)
+        {
+            var r = RoutinePool<Glide>.Rent();
+            r.Setup(time, delay);
+            (r._objectToMove, r._targetPos, r._startPos, r._local) = (objectToMove, targetPos, default, local);
+            return r;
+        }
 
         protected override bool Begin()
         {
-            _startPos = ReadPosition(Must(objectToMove), local);
+            _startPos = ReadPosition(Must(_objectToMove), _local);
             return true;
         }
 
         protected override bool GoOn(float ratio) => ratio < 1f;
-        protected override void Apply(float ratio) => WritePosition(Must(objectToMove), local, Blend.Lerp(_startPos, targetPos, ratio));
-        protected override void AtEnd() => WritePosition(Must(objectToMove), local, targetPos);
+        protected override void Apply(float ratio) => WritePosition(Must(_objectToMove), _local, Blend.Lerp(_startPos, _targetPos, ratio));
+        protected override void AtEnd() => WritePosition(Must(_objectToMove), _local, _targetPos);
+
+        protected override void Recycle()
+        {
+            if (!Release()) return;
+            _objectToMove = null!;
+            RoutinePool<Glide>.Return(this);
+        }
     }
 
     sealed class GlideOnto(Transform objectToMove, Transform targetPos, float time, float? delay, bool resetAngles) : FractionRoutine(time, delay)

@@ -7,16 +7,16 @@ namespace Skyquiver.Game.Routines;
 public static partial class LerpFunctions
 {
     public static TimedRoutine RotateEuler(Transform objectToRotate, Vector3 targetRotate, float time) =>
-        new EulerTurn(objectToRotate, targetRotate, time, null, local: false);
+        EulerTurn.Make(objectToRotate, targetRotate, time, null, local: false);
 
     public static TimedRoutine RotateEulerDelay(Transform objectToRotate, Vector3 targetRotate, float time, float delay) =>
-        new EulerTurn(objectToRotate, targetRotate, time, delay, local: false);
+        EulerTurn.Make(objectToRotate, targetRotate, time, delay, local: false);
 
     public static TimedRoutine RotateLocalEuler(Transform objectToRotate, Vector3 targetRotate, float time) =>
-        new EulerTurn(objectToRotate, targetRotate, time, null, local: true);
+        EulerTurn.Make(objectToRotate, targetRotate, time, null, local: true);
 
     public static TimedRoutine RotateLocalEulerWithDelay(Transform objectToRotate, Vector3 targetRotate, float time, float delayTime) =>
-        new EulerTurn(objectToRotate, targetRotate, time, delayTime, local: true);
+        EulerTurn.Make(objectToRotate, targetRotate, time, delayTime, local: true);
 
     public static TimedRoutine rotateByTime(Transform objectToRotate, Vector3 targetRotate, float time, float accuracy) =>
         new PlainTurn(objectToRotate, targetRotate, time, accuracy, local: false);
@@ -24,19 +24,36 @@ public static partial class LerpFunctions
     public static TimedRoutine rotateLocalEulerByTime(Transform objectToRotate, Vector3 targetRotate, float time, float accuracy) =>
         new PlainTurn(objectToRotate, targetRotate, time, accuracy, local: true);
 
-    /// <summary>Each axis along its shorter way, under the fraction test (ratio &lt;= 1).</summary>
-    sealed class EulerTurn(Transform objectToRotate, Vector3 targetRotate, float time, float? delay, bool local) : FractionRoutine(time, delay)
+    /// <summary>Each axis along its shorter way, under the fraction test (ratio &lt;= 1). Kept for reuse.</summary>
+    sealed class EulerTurn : FractionRoutine
     {
-        Vector3 _startRotate;
+        Transform _objectToRotate = null!;
+        Vector3 _targetRotate, _startRotate;
+        bool _local;
+
+        public static EulerTurn Make(Transform objectToRotate, Vector3 targetRotate, float time, float? delay, bool local)
+        {
+            var r = RoutinePool<EulerTurn>.Rent();
+            r.Setup(time, delay);
+            (r._objectToRotate, r._targetRotate, r._startRotate, r._local) = (objectToRotate, targetRotate, default, local);
+            return r;
+        }
 
         protected override bool Begin()
         {
-            _startRotate = objectToRotate.Exists() ? Read(objectToRotate, local) : default;
+            _startRotate = _objectToRotate.Exists() ? Read(_objectToRotate, _local) : default;
             return true;
         }
 
-        protected override bool GoOn(float ratio) => objectToRotate.Exists() && ratio <= 1f;
-        protected override void Apply(float ratio) => Write(objectToRotate, local, Blend.Angles(_startRotate, targetRotate, ratio));
+        protected override bool GoOn(float ratio) => _objectToRotate.Exists() && ratio <= 1f;
+        protected override void Apply(float ratio) => Write(_objectToRotate, _local, Blend.Angles(_startRotate, _targetRotate, ratio));
+
+        protected override void Recycle()
+        {
+            if (!Release()) return;
+            _objectToRotate = null!;
+            RoutinePool<EulerTurn>.Return(this);
+        }
     }
 
     /// <summary>The angles blended as plain numbers, stopping near the goal or at a fraction of 0.999.</summary>

@@ -6,10 +6,10 @@ namespace Skyquiver.Game.Routines;
 // Scalings of the local scale.
 public static partial class LerpFunctions
 {
-    public static TimedRoutine LocalScale(Transform transform, Vector3 to, float time) => new Scaling(transform, to, time, null);
+    public static TimedRoutine LocalScale(Transform transform, Vector3 to, float time) => Scaling.Make(transform, to, time, null);
 
     public static TimedRoutine LocalScaleWithDelay(float delayTime, Transform transform, Vector3 to, float time) =>
-        new Scaling(transform, to, time, delayTime);
+        Scaling.Make(transform, to, time, delayTime);
 
     // Picks up a scaling that was cut short: the fraction starts at done.
     public static TimedRoutine LocalScaleContinueFrom(Transform transform, Vector3 from, Vector3 to, float time, float done) =>
@@ -21,18 +21,35 @@ public static partial class LerpFunctions
     public static TimedRoutine ScaleFromToByTime(Transform objectToScale, Vector3 fromScale, Vector3 targetScale, float time) =>
         new ScalingFromTo(objectToScale, fromScale, targetScale, time);
 
-    sealed class Scaling(Transform transform, Vector3 to, float time, float? delay) : FractionRoutine(time, delay)
+    /// <summary>Kept for reuse.</summary>
+    sealed class Scaling : FractionRoutine
     {
-        Vector3 _from;
+        Transform _transform = null!;
+        Vector3 _to, _from;
+
+        public static Scaling Make(Transform transform, Vector3 to, float time, float? delay)
+        {
+            var r = RoutinePool<Scaling>.Rent();
+            r.Setup(time, delay);
+            (r._transform, r._to, r._from) = (transform, to, default);
+            return r;
+        }
 
         protected override bool Begin()
         {
-            _from = transform.Exists() ? transform.LocalScale : Vector3.Zero;
+            _from = _transform.Exists() ? _transform.LocalScale : Vector3.Zero;
             return true;
         }
 
-        protected override bool GoOn(float ratio) => ratio < 1f && transform.Exists();
-        protected override void Apply(float ratio) => transform.LocalScale = Blend.Lerp(_from, to, ratio);
+        protected override bool GoOn(float ratio) => ratio < 1f && _transform.Exists();
+        protected override void Apply(float ratio) => _transform.LocalScale = Blend.Lerp(_from, _to, ratio);
+
+        protected override void Recycle()
+        {
+            if (!Release()) return;
+            _transform = null!;
+            RoutinePool<Scaling>.Return(this);
+        }
     }
 
     sealed class ScalingFrom(Transform transform, Vector3 from, Vector3 to, float time, float done) : FractionRoutine(time)

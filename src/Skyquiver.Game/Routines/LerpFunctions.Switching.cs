@@ -8,20 +8,56 @@ namespace Skyquiver.Game.Routines;
 /// </summary>
 public static partial class LerpFunctions
 {
-    public static TimedRoutine Activate(SceneObject g, float time) => new Showing(g, time);
+    public static TimedRoutine Activate(SceneObject g, float time) => Showing.Make(g, time);
 
-    sealed class Showing(SceneObject g, float time) : DelayedStep(time)
+    /// <summary>Kept for reuse.</summary>
+    sealed class Showing : DelayedStep
     {
-        protected override void Act() => Must(g).SetActive(true);
+        SceneObject _g = null!;
+
+        public static Showing Make(SceneObject g, float time)
+        {
+            var r = RoutinePool<Showing>.Rent();
+            r.Setup(time);
+            r._g = g;
+            return r;
+        }
+
+        protected override void Act() => Must(_g).SetActive(true);
+
+        protected override void Recycle()
+        {
+            if (!Release()) return;
+            _g = null!;
+            RoutinePool<Showing>.Return(this);
+        }
     }
 
-    public static TimedRoutine Deactivate(SceneObject g, float time) => new Hiding(g, time);
+    public static TimedRoutine Deactivate(SceneObject g, float time) => Hiding.Make(g, time);
 
-    sealed class Hiding(SceneObject g, float time) : DelayedStep(time)
+    /// <summary>Kept for reuse.</summary>
+    sealed class Hiding : DelayedStep
     {
+        SceneObject _g = null!;
+
+        public static Hiding Make(SceneObject g, float time)
+        {
+            var r = RoutinePool<Hiding>.Rent();
+            r.Setup(time);
+            r._g = g;
+            return r;
+        }
+
         protected override void Act()
         {
-            if (g.Exists()) g.SetActive(false);
+            if (_g.Exists()) _g.SetActive(false);
+        }
+
+        protected override void Recycle()
+        {
+            if (!Release()) return;
+            _g = null!;
+            RoutinePool<Hiding>.Return(this);
         }
     }
 

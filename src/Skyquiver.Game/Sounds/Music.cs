@@ -22,21 +22,21 @@ public static class Music
 
     static readonly Envelope Pad = new(0.5f, 0f, 0.7f), Round = new(0.01f, 0.5f, 0.2f), Bell = new(0.003f, 0.3f, 0.1f);
 
-    // Each bar is drawn on its own thread; the four are then summed.
-    public static AudioClip Make()
+    /// <summary>Four bars: the loop's length.</summary>
+    public const float Seconds = 4 * Bar;
+
+    // Bar 1 is drawn into the clip's buffer, the other three each on its own thread; the four are then summed.
+    public static void Draw(Synth s)
     {
         var bars = new Synth[4];
-        Parallel.For(0, bars.Length, bar => bars[bar] = DrawBar(bar));
-        var s = bars[0];
+        Parallel.For(0, bars.Length, bar => DrawBar(bars[bar] = bar == 0 ? s : new Synth(Seconds, loop: true, rate: SoundRecipes.Low), bar));
         for (int i = 1; i < bars.Length; i++) s.Mix(bars[i]);
         s.Filter(FilterKind.LowPass, 3000f);
         s.Normalize(0.3f);
-        return s.ToClip("music");
     }
 
-    static Synth DrawBar(int bar)
+    static void DrawBar(Synth s, int bar)
     {
-        var s = new Synth(4 * Bar, loop: true, rate: SoundRecipes.Low);
         float at = bar * Bar;
         foreach (int n in Chords[bar])
         {
@@ -54,7 +54,6 @@ public static class Music
             s.Tone(t, 0.7f, f, f, Wave.Sine, 0.12f, Bell);
             s.Tone(t, 0.35f, 2 * f, 2 * f, Wave.Sine, 0.03f, Bell);
         }
-        return s;
     }
 
     static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

@@ -1,27 +1,18 @@
-using System.Diagnostics;
 using Skyquiver.Platform.Audio;
 
 namespace Skyquiver.Game.Sounds;
 
 /// <summary>
-/// Every sound of the game, drawn once per process and shared (the clips never change). The shared bank is drawn
-/// on worker threads from its first mention, so the window can open meanwhile.
+/// Every sound of the game, shared by every engine of the process (the clips never change). A clip is drawn the
+/// first time it is heard, or ahead of that on worker threads once the program asks for <see cref="ClipBank.DrawAll"/>
+/// (a window, a sound track): a headless run that nobody hears draws nothing.
 /// </summary>
 public static class SoundBank
 {
-    static readonly Lazy<ClipBank> Started = new(() => ClipBank.Drawing(Draw));
+    static readonly Lazy<ClipBank> Made = new(Create);
 
-    public static ClipBank Shared => Started.Value;
+    public static ClipBank Shared => Made.Value;
 
-    /// <summary>Wall-clock milliseconds the last drawing of the bank took.</summary>
-    public static double BuildMilliseconds { get; private set; }
-
-    static AudioClip[] Draw()
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        var clips = new AudioClip[SoundRecipes.All.Length];
-        Parallel.For(0, clips.Length, i => clips[i] = SoundRecipes.All[i].Make());
-        BuildMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        return clips;
-    }
+    /// <summary>A bank of its own, none of it drawn yet.</summary>
+    public static ClipBank Create() => new(SoundRecipes.All.Select(r => r.Clip()));
 }

@@ -6,13 +6,26 @@ namespace Skyquiver.Game.Sounds;
 public static class SoundRecipes
 {
     // The music is the longest to draw, so it is listed first and starts first.
-    public static readonly (string Name, Func<AudioClip> Make)[] All =
+    public static readonly SoundRecipe[] All =
     [
-        ("music", Music.Make), ("bow_draw", BowDraw), ("string_pull", StringPull), ("release", Release), ("wind", Wind),
-        ("coin", Coin), ("gate_plus", GatePlus), ("gate_minus", GateMinus), ("shatter", Shatter),
-        ("multiplier", Multiplier), ("stand_arrival", StandArrival), ("wall_hit", WallHit),
-        ("ragdoll_bump", RagdollBump), ("splash", Splash), ("win", Win), ("lose", Lose),
-        ("button", Button), ("crate_break", CrateBreak),
+        new("music", Music.Seconds, Music.Draw, Low, Loop: true),
+        new("bow_draw", 0.55f, BowDraw, Low, Seed: 11),
+        new("string_pull", 0.45f, StringPull, Seed: 12),
+        new("release", 0.55f, Release, Seed: 13),
+        new("wind", 2f, Wind, Low, Loop: true, Seed: 14),
+        new("coin", 0.5f, Coin),
+        new("gate_plus", 0.55f, GatePlus),
+        new("gate_minus", 0.6f, GateMinus, Low),
+        new("shatter", 0.65f, Shatter, Seed: 15),
+        new("multiplier", 0.8f, Multiplier),
+        new("stand_arrival", 0.9f, StandArrival, Seed: 16),
+        new("wall_hit", 0.5f, WallHit, Low, Seed: 17),
+        new("ragdoll_bump", 0.18f, RagdollBump, Low, Seed: 18),
+        new("splash", 1f, Splash, Low, Seed: 19),
+        new("win", 2.1f, Win, Low),
+        new("lose", 1.7f, Lose, Low),
+        new("button", 0.08f, Button, Seed: 20),
+        new("crate_break", 0.45f, CrateBreak, Low, Seed: 21),
     ];
 
     static readonly Envelope Tick = new(0.0005f, 0.004f, 0.002f);
@@ -21,9 +34,8 @@ public static class SoundRecipes
     public const int Low = Mixer.SampleRate / 2;
 
     // Wood under strain: stick-slip ticks, ever closer together, through two body resonances.
-    static AudioClip BowDraw()
+    static void BowDraw(Synth s)
     {
-        var s = new Synth(0.55f, seed: 11, rate: Low);
         float t = 0.02f;
         for (int i = 0; t < 0.48f; i++)
         {
@@ -34,57 +46,47 @@ public static class SoundRecipes
         }
         s.Filter(FilterKind.HighPass, 180f);
         s.Normalize(0.7f);
-        return s.ToClip("bow_draw");
     }
 
     // A string stretched tight: a narrow hiss rising in pitch and a faint rising hum.
-    static AudioClip StringPull()
+    static void StringPull(Synth s)
     {
-        var s = new Synth(0.45f, seed: 12);
         s.Noise(0f, 0.42f, 0.5f, new Envelope(0.12f, 0f, 0.12f), FilterKind.BandPass, 1400f, 3200f, 4f);
         s.Tone(0.02f, 0.38f, 190f, 250f, Wave.Triangle, 0.18f, new Envelope(0.15f, 0f, 0.1f), 9f, 0.01f);
         s.Normalize(0.4f);
-        return s.ToClip("string_pull");
     }
 
     // The string snaps back (a low pluck with a quick bend) and the arrow leaves with a falling whoosh.
-    static AudioClip Release()
+    static void Release(Synth s)
     {
-        var s = new Synth(0.55f, seed: 13);
         s.Pluck(0f, 0.5f, 98f, 0.8f, 0.6f, 0.975f);
         s.Tone(0f, 0.09f, 330f, 120f, Wave.Sine, 0.5f, new Envelope(0.001f, 0.03f));
         s.Noise(0.005f, 0.45f, 0.9f, new Envelope(0.03f, 0.12f, 0.08f), FilterKind.BandPass, 2600f, 500f, 1.2f);
         s.Normalize(0.7f);
-        return s.ToClip("release");
     }
 
     // Air past the ears over two seconds; its pitch is set by the arrow's speed as it plays. The steady layer
     // runs a tenth of a second past the end, and its faded tail wraps over its faded start: a seamless join.
-    static AudioClip Wind()
+    static void Wind(Synth s)
     {
-        var s = new Synth(2f, loop: true, seed: 14, rate: Low);
         s.Noise(0f, 2.1f, 0.8f, new Envelope(0.1f, 0f, 0.1f), FilterKind.BandPass, 700f, 700f, 0.9f);
         s.Noise(0f, 1f, 0.5f, new Envelope(0.5f, 0f, 0.5f), FilterKind.BandPass, 900f, 1500f, 2f);
         s.Noise(1f, 1f, 0.5f, new Envelope(0.5f, 0f, 0.5f), FilterKind.BandPass, 1500f, 900f, 2f);
         s.Filter(FilterKind.LowPass, 2400f);
         s.Normalize(0.35f);
-        return s.ToClip("wind");
     }
 
     // Two bright bell notes a fifth apart; sources raise the pitch for a run of coins.
-    static AudioClip Coin()
+    static void Coin(Synth s)
     {
-        var s = new Synth(0.5f);
         Bell(s, 0f, 0.12f, 1318.5f, 0.5f);
         Bell(s, 0.07f, 0.42f, 1975.5f, 0.6f);
         s.Normalize(0.5f);
-        return s.ToClip("coin");
     }
 
     // Three quick notes upward, C E G, ending on a high C.
-    static AudioClip GatePlus()
+    static void GatePlus(Synth s)
     {
-        var s = new Synth(0.55f);
         float[] notes = [523.3f, 659.3f, 784f, 1046.5f];
         for (int i = 0; i < notes.Length; i++)
         {
@@ -94,24 +96,20 @@ public static class SoundRecipes
         }
         s.Tone(0.2f, 0.3f, 1200f, 2400f, Wave.Sine, 0.08f, new Envelope(0.05f, 0.1f, 0.05f));
         s.Normalize(0.5f);
-        return s.ToClip("gate_plus");
     }
 
     // Two notes bending down, darker: something taken away.
-    static AudioClip GateMinus()
+    static void GateMinus(Synth s)
     {
-        var s = new Synth(0.6f, rate: Low);
         s.Tone(0f, 0.16f, 392f, 370f, Wave.Square, 0.25f, new Envelope(0.005f, 0.15f, 0.03f));
         s.Tone(0.15f, 0.42f, 311f, 196f, Wave.Square, 0.3f, new Envelope(0.005f, 0.25f, 0.1f));
         s.Filter(FilterKind.LowPass, 1500f);
         s.Normalize(0.45f);
-        return s.ToClip("gate_minus");
     }
 
     // Glass: a sharp crash of bright noise, then a rain of small high pings.
-    static AudioClip Shatter()
+    static void Shatter(Synth s)
     {
-        var s = new Synth(0.65f, seed: 15);
         s.Noise(0f, 0.3f, 0.8f, new Envelope(0.001f, 0.05f, 0.05f), FilterKind.HighPass, 3000f, 2000f, 0.8f);
         s.Noise(0f, 0.12f, 0.5f, new Envelope(0.001f, 0.02f), FilterKind.BandPass, 1200f, 800f, 1f);
         for (int i = 0; i < 28; i++)
@@ -121,23 +119,19 @@ public static class SoundRecipes
             s.Tone(at, 0.16f, f, f * 0.99f, Wave.Sine, 0.12f + 0.12f * s.Random(), new Envelope(0.0005f, 0.03f + 0.04f * s.Random()));
         }
         s.Normalize(0.7f);
-        return s.ToClip("shatter");
     }
 
     // A round bell "ding" with a shimmer; the stage's multiplier raises it.
-    static AudioClip Multiplier()
+    static void Multiplier(Synth s)
     {
-        var s = new Synth(0.8f);
         Bell(s, 0f, 0.78f, 880f, 0.7f);
         s.Tone(0.01f, 0.5f, 2640f, 2640f, Wave.Sine, 0.08f, new Envelope(0.02f, 0.15f, 0.1f), 7f, 0.004f);
         s.Normalize(0.5f);
-        return s.ToClip("multiplier");
     }
 
     // A cork-like pop and then a crackle of paper confetti.
-    static AudioClip StandArrival()
+    static void StandArrival(Synth s)
     {
-        var s = new Synth(0.9f, seed: 16);
         s.Tone(0f, 0.06f, 520f, 110f, Wave.Sine, 0.9f, new Envelope(0.001f, 0.02f));
         s.Noise(0f, 0.03f, 0.6f, new Envelope(0.0005f, 0.006f), FilterKind.BandPass, 1800f, 1800f, 1f);
         for (int i = 0; i < 40; i++)
@@ -146,36 +140,30 @@ public static class SoundRecipes
             s.Noise(at, 0.012f, 0.15f + 0.2f * s.Random(), Tick, FilterKind.HighPass, 4000f, 4000f, 0.7f);
         }
         s.Normalize(0.6f);
-        return s.ToClip("stand_arrival");
     }
 
     // A heavy thud with a splintering crack on top.
-    static AudioClip WallHit()
+    static void WallHit(Synth s)
     {
-        var s = new Synth(0.5f, seed: 17, rate: Low);
         s.Tone(0f, 0.35f, 130f, 42f, Wave.Sine, 1f, new Envelope(0.002f, 0.09f, 0.05f));
         s.Noise(0f, 0.2f, 0.7f, new Envelope(0.001f, 0.04f), FilterKind.LowPass, 500f, 150f, 0.8f);
         s.Noise(0f, 0.06f, 0.7f, new Envelope(0.0005f, 0.012f), FilterKind.BandPass, 3000f, 2000f, 1.5f);
         for (int i = 0; i < 5; i++)
             s.Noise(0.015f + 0.05f * s.Random(), 0.015f, 0.3f, Tick, FilterKind.BandPass, 2500f, 2500f, 3f);
         s.Normalize(0.75f);
-        return s.ToClip("wall_hit");
     }
 
     // A soft body bump: low, short, muffled.
-    static AudioClip RagdollBump()
+    static void RagdollBump(Synth s)
     {
-        var s = new Synth(0.18f, seed: 18, rate: Low);
         s.Tone(0f, 0.16f, 95f, 60f, Wave.Sine, 0.8f, new Envelope(0.003f, 0.04f, 0.03f));
         s.Noise(0f, 0.08f, 0.4f, new Envelope(0.002f, 0.02f), FilterKind.LowPass, 600f, 300f, 0.7f);
         s.Normalize(0.4f);
-        return s.ToClip("ragdoll_bump");
     }
 
     // A body into water: a wash of noise closing down, and a few bubbles rising.
-    static AudioClip Splash()
+    static void Splash(Synth s)
     {
-        var s = new Synth(1f, seed: 19, rate: Low);
         s.Noise(0f, 1f, 0.9f, new Envelope(0.015f, 0.25f, 0.2f), FilterKind.LowPass, 5000f, 500f, 0.8f);
         s.Tone(0f, 0.08f, 180f, 70f, Wave.Sine, 0.5f, new Envelope(0.002f, 0.03f));
         for (int i = 0; i < 7; i++)
@@ -184,13 +172,11 @@ public static class SoundRecipes
             s.Tone(at, 0.05f, f, f * 2.2f, Wave.Sine, 0.15f, new Envelope(0.003f, 0.02f));
         }
         s.Normalize(0.7f);
-        return s.ToClip("splash");
     }
 
     // Brass-like: a quick climb up the C major chord and a held chord with a gentle vibrato.
-    static AudioClip Win()
+    static void Win(Synth s)
     {
-        var s = new Synth(2.1f, rate: Low);
         float[] climb = [392f, 523.3f, 659.3f];
         for (int i = 0; i < climb.Length; i++)
             Brass(s, i * 0.12f, 0.14f, climb[i], 0.3f);
@@ -198,26 +184,22 @@ public static class SoundRecipes
             Brass(s, 0.38f, 1.6f, f, 0.22f);
         s.Filter(FilterKind.LowPass, 3500f);
         s.Normalize(0.7f);
-        return s.ToClip("win");
     }
 
     // Three notes slumping down a semitone at a time, the last one wobbling away.
-    static AudioClip Lose()
+    static void Lose(Synth s)
     {
-        var s = new Synth(1.7f, rate: Low);
         float[] notes = [392f, 370f, 349.2f];
         for (int i = 0; i < notes.Length; i++)
             Brass(s, i * 0.3f, 0.28f, notes[i], 0.35f);
         s.Tone(0.9f, 0.8f, 329.6f, 311f, Wave.Saw, 0.3f, new Envelope(0.03f, 0f, 0.4f), 5.5f, 0.02f);
         s.Filter(FilterKind.LowPass, 1600f);
         s.Normalize(0.6f);
-        return s.ToClip("lose");
     }
 
     // Boards knocked apart: a dull thump, a dry crack and a clatter of loose wood.
-    static AudioClip CrateBreak()
+    static void CrateBreak(Synth s)
     {
-        var s = new Synth(0.45f, seed: 21, rate: Low);
         s.Tone(0f, 0.12f, 160f, 70f, Wave.Sine, 0.8f, new Envelope(0.002f, 0.04f, 0.03f));
         s.Noise(0f, 0.05f, 0.9f, new Envelope(0.0005f, 0.012f), FilterKind.BandPass, 1400f, 900f, 1.5f);
         for (int i = 0; i < 9; i++)
@@ -226,17 +208,14 @@ public static class SoundRecipes
             s.Noise(at, 0.03f, 1.4f * (1f - 2f * at), new Envelope(0.0005f, 0.008f, 0.01f), FilterKind.BandPass, f, f, 4f);
         }
         s.Normalize(0.7f);
-        return s.ToClip("crate_break");
     }
 
     // A short soft tick for presses.
-    static AudioClip Button()
+    static void Button(Synth s)
     {
-        var s = new Synth(0.08f, seed: 20);
         s.Tone(0f, 0.06f, 1300f, 800f, Wave.Sine, 0.7f, new Envelope(0.001f, 0.015f));
         s.Noise(0f, 0.01f, 0.3f, Tick, FilterKind.BandPass, 3000f, 3000f, 1f);
         s.Normalize(0.4f);
-        return s.ToClip("button");
     }
 
     // A struck bell: the note, a quieter octave and an out-of-tune upper partial that dies first.

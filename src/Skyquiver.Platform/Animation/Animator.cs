@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyquiver.Platform.Services;
 
 namespace Skyquiver.Platform;
 
@@ -10,7 +11,7 @@ public sealed class Animator : Component
 {
     public const float DefaultFade = 0.2f;
 
-    readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    readonly Dictionary<string, bool> _bools = new(4, StringComparer.Ordinal);
     readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     readonly Dictionary<string, Transform?> _targets = new(StringComparer.Ordinal);
     AnimatorState? _state;
@@ -23,8 +24,8 @@ public sealed class Animator : Component
     public float Speed { get; set; } = 1f;
     public string CurrentState { get; private set; } = "";
 
-    /// <summary>Every state asked for, in order (tests and the log read it).</summary>
-    public List<string> PlayedStates { get; } = new();
+    /// <summary>The states asked for, in order (tests read it): the latest 256, room for a level's made at once.</summary>
+    public BoundedRecord<string> PlayedStates { get; } = new(64, 256);
 
     /// <summary>Entered without a fade at the start step, unless a state was played before then.</summary>
     public string? DefaultState { get; set; }

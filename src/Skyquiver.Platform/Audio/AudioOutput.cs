@@ -16,9 +16,10 @@ public sealed class AudioOutput
 
     readonly Engine _engine;
     readonly SettingsStore _settings;
-    // Room for the plays of a long run, so a play does not grow the list mid-level.
-    readonly List<SoundPlay> _played = new(1024);
-    readonly List<AudioSource> _sounding = new();
+    // Room for the plays of a long run, so a play does not grow the list mid-level; bounded, so a long window
+    // session keeps only the latest (a replay's sound track is far shorter than the limit).
+    readonly BoundedRecord<SoundPlay> _played = new(1024, 8192);
+    readonly List<AudioSource> _sounding = new(32);
     int _ducks;
     bool _paused;
 

@@ -27,12 +27,16 @@ public sealed class Mixer
     float _duck = 1f, _duckTarget = 1f;
     float _effects = 1f, _effectsTarget = 1f;
     float _limiter;
+    long _renderedFrames;
 
     static float Glide(float seconds) => 1f - MathF.Exp(-1f / (seconds * SampleRate));
 
     /// <summary>Starts a clip; the handle names the voice for later changes. When every voice is busy the oldest one-shot gives way.</summary>
     public int Start(AudioClip clip, float gain, float pan, float pitch, bool loop, bool music)
     {
+        // A clip is drawn when it is first rendered. Once a device or a track pulls samples, that is drawn here
+        // instead, so the device's thread never waits for a drawing.
+        if (Volatile.Read(ref _renderedFrames) > 0) _ = clip.Samples;
         lock (_lock)
         {
             int slot = FreeSlot();
@@ -95,7 +99,7 @@ public sealed class Mixer
     }
 
     /// <summary>Sample frames pulled so far, by a device or an offline render.</summary>
-    public long RenderedFrames { get; private set; }
+    public long RenderedFrames => Volatile.Read(ref _renderedFrames);
 
     public bool Muted
     {
@@ -134,7 +138,7 @@ public sealed class Mixer
         int frames = stereo.Length / Channels;
         lock (_lock)
         {
-            RenderedFrames += frames;
+            Volatile.Write(ref _renderedFrames, _renderedFrames + frames);
             for (int i = 0; i < _voices.Length; i++)
                 if (_voices[i].Active) RenderVoice(ref _voices[i], stereo, frames);
             Finish(stereo, frames);
@@ -223,7 +227,7 @@ public sealed class Mixer
         {
             ref var v = ref _voices[i];
             if (v.Loop) continue;
-            double done = v.Position / Math.Max(1, v.Clip!.Samples.Length);
+            double done = v.Position / Math.Max(1, v.Clip!.Frames);
             if (done > furthest) { furthest = done; best = i; }
         }
         return best;

@@ -8,12 +8,23 @@ namespace Skyquiver.Platform;
 /// </summary>
 public sealed class ParticleBurst : Component
 {
-    Particle[] _particles = Array.Empty<Particle>();
+    // Room for a burst is made with the scene (a copy made hidden is only created once shown), so a burst in play
+    // allocates nothing.
+    Particle[] _particles = new Particle[24];
+    int _count = 24;
     int _alive;
     uint _state = 0x9E3779B9u;
     int _seed;
 
-    public int Count { get; set; } = 24;
+    public int Count
+    {
+        get => _count;
+        set
+        {
+            _count = value;
+            if (_particles.Length < value) _particles = new Particle[value];
+        }
+    }
     /// <summary>Mean launch speed in units per second.</summary>
     public float Speed { get; set; } = 4f;
     /// <summary>Mean lifetime in seconds; each particle varies by up to a quarter either way.</summary>

@@ -34,6 +34,11 @@ public abstract class Collider : Component
     internal int FittedOwnerAt = -1;
     internal Vector3 FittedCenter;
     internal int PlacedAt = -1;
+    /// <summary>The last step in which the sync moved, resized, attached or re-flagged this collider's shape.</summary>
+    internal int ChangedAt = -1;
+    internal bool TriggerSeen;
+    /// <summary>Dead, switched off or hidden at the last sync: left out of the steps until something comes back.</summary>
+    internal bool Dormant;
 
     /// <summary>A fresh engine shape in unit scale; sized afterwards by <see cref="Fit"/>.</summary>
     internal abstract RigidBodyShape MakeInnerShape();

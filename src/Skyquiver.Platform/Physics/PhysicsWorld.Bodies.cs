@@ -8,15 +8,18 @@ namespace Skyquiver.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    void SyncBodies(World world)
+    void SyncBodies(World world, List<RigidBody> bodies)
     {
-        foreach (var rb in _bodies)
+        foreach (var rb in bodies)
         {
             if (!rb.IsAlive || !rb.SceneObject.ActiveInHierarchy)
             {
                 RemoveNative(rb);
+                if (!rb.Dormant) _liveStale = true;
+                rb.Dormant = true;
                 continue;
             }
+            rb.Dormant = false;
             var t = rb.Transform;
             bool fresh = false;
             var n = rb.Native;
@@ -146,9 +149,15 @@ public sealed partial class PhysicsWorld
         rb.SimDynamic = false;
     }
 
+    /// <summary>Which bodies go into the step awake: one asleep before and after it has not moved.</summary>
+    void NoteAwake()
+    {
+        foreach (var rb in _liveBodies) rb.AwakeBefore = rb.Native is { IsActive: true };
+    }
+
     void SyncMasses()
     {
-        foreach (var rb in _bodies)
+        foreach (var rb in _liveBodies)
         {
             var n = rb.Native;
             if (n == null || (!rb.MassDirty && rb.Mass == rb.AppliedMass)) continue;
@@ -181,7 +190,7 @@ public sealed partial class PhysicsWorld
     {
         // Parents first, so a child's world pose is written against its parent's new one.
         _writeOrder.Clear();
-        foreach (var rb in _bodies)
+        foreach (var rb in _liveBodies)
         {
             if (rb.Native == null || !rb.SimDynamic || Unchanged(rb)) continue;
             int depth = 0;

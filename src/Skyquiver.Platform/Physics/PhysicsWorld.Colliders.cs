@@ -18,15 +18,23 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    void SyncColliders(World world)
+    void SyncColliders(World world, List<Collider> colliders)
     {
-        foreach (var col in _colliders)
+        foreach (var col in colliders)
         {
             if (!col.IsAlive || !col.Enabled || !col.SceneObject.ActiveInHierarchy)
             {
                 Detach(col);
+                // Made at the first step that sees the collider's object shown, switched on or not, so an arrow's
+                // collider switched on by the shot allocates nothing. Not earlier: Jitter2 numbers shapes in the
+                // order they are made and its solver takes contacts in that order, so a hidden piece's shape made
+                // ahead (a stage's shards) would change how pieces settle.
+                if (col.IsAlive && col.SceneObject.ActiveInHierarchy) col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
+                if (!col.Dormant) _liveStale = true;
+                col.Dormant = true;
                 continue;
             }
+            col.Dormant = false;
             int version = col.Transform.WorldVersion;
             if (col.OwnerFoundAt != version || col.OwnerFoundAmong != _bodySet)
             {
@@ -37,6 +45,11 @@ public sealed partial class PhysicsWorld
             var owner = col.FoundOwner;
             if (owner != null && owner.Native == null) { Detach(col); continue; }
             var shape = col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
+            if (col.TriggerSeen != col.IsTrigger)
+            {
+                col.TriggerSeen = col.IsTrigger;
+                col.ChangedAt = _step;
+            }
 
             JBody target;
             if (owner == null)
@@ -52,7 +65,7 @@ public sealed partial class PhysicsWorld
                 }
                 else if (col.PlacedAt != version)
                 {
-                    PlaceStatic(col, force: false);
+                    if (PlaceStatic(col, force: false)) col.ChangedAt = _step;
                     col.PlacedAt = version;
                 }
                 target = col.StaticBody;
@@ -71,6 +84,7 @@ public sealed partial class PhysicsWorld
                 Wake(target);
                 target.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 col.AttachedTo = target;
+                col.ChangedAt = _step;
                 col.Owner = owner;
                 if (owner != null) owner.MassDirty = true;
             }
@@ -78,6 +92,7 @@ public sealed partial class PhysicsWorld
             else if (Fit(col, owner))
             {
                 // Saved contact points belong to the old geometry and would hold the body where it was.
+                col.ChangedAt = _step;
                 Wake(target);
                 target.ClearContactCache();
                 if (owner != null) owner.MassDirty = true;
@@ -142,17 +157,19 @@ public sealed partial class PhysicsWorld
         return d.X > limit.X || d.Y > limit.Y || d.Z > limit.Z;
     }
 
-    static void PlaceStatic(Collider col, bool force)
+    /// <summary>Puts a static collider's body where its transform is; true when it moved.</summary>
+    static bool PlaceStatic(Collider col, bool force)
     {
         var t = col.Transform;
         Vector3 p = t.Position;
         Quaternion r = t.Rotation;
-        if (!force && p == col.StaticPosition && r == col.StaticRotation) return;
+        if (!force && p == col.StaticPosition && r == col.StaticRotation) return false;
         var sb = col.StaticBody!;
         sb.Position = p.ToJ();
         sb.Orientation = r.ToJ();
         col.StaticPosition = p;
         col.StaticRotation = r;
+        return true;
     }
 
     void Detach(Collider col)

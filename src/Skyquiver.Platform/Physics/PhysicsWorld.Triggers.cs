@@ -6,15 +6,24 @@ namespace Skyquiver.Platform;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>
+    /// The trigger pairs overlapping after this step, and the ones new since the last. A pair whose two sides lay
+    /// still through the step (asleep bodies, static colliders the sync left alone) overlaps as it did, so only
+    /// the colliders that may have moved look around them: a heap of resting pieces costs no queries.
+    /// </summary>
     void FindEntries(World world)
     {
         _overlaps.Clear();
+        _pairs.Clear();
         _entries.Clear();
-        foreach (var col in _colliders)
+        foreach (var (a, b) in _previousPairs)
+            if (Still(a) && Still(b)) Add(a, b, fresh: false);
+        foreach (var col in _liveColliders)
         {
-            // Every counted pair has a body on one side, so querying around body shapes finds them all.
             var shape = col.Shape;
-            if (col.Owner == null || shape?.RigidBody == null) continue;
+            if (shape?.RigidBody == null) continue;
+            bool onBody = col.Owner != null;
+            if (onBody ? Resting(col) : col.ChangedAt != _step) continue;
             _hits.Clear();
             var sink = new ProxySink(_hits);
             var box = shape.WorldBoundingBox;
@@ -24,16 +33,32 @@ public sealed partial class PhysicsWorld
                 if (hit is not ColliderShape other || other == shape || other.RigidBody == shape.RigidBody) continue;
                 var oc = other.Collider;
                 if (!col.IsTrigger && !oc.IsTrigger) continue;
-                // Pairs of two body shapes are taken from the side with the lower id only.
-                if (oc.Owner != null && oc.Id < col.Id) continue;
-                ulong key = PairKey(col.Id, oc.Id);
-                if (_overlaps.Contains(key) || !Overlap(shape, other)) continue;
-                _overlaps.Add(key);
-                if (!_previousOverlaps.Contains(key)) _entries.Add((col, oc, EntryTime(shape, other)));
+                // Every counted pair has a body on one side. A moving body finds its pairs itself, and of two moving
+                // bodies the one with the lower id does; a static collider that moved looks only for resting bodies.
+                if (oc.Owner == null ? !onBody : !Resting(oc) && (!onBody || oc.Id < col.Id)) continue;
+                // Tested the same way round whoever found it: the body first, of two bodies the lower id.
+                var (a, b) = oc.Owner == null || (onBody && col.Id < oc.Id) ? (col, oc) : (oc, col);
+                if (!_overlaps.Contains(PairKey(a.Id, b.Id)) && Overlap(a.Shape!, b.Shape!)) Add(a, b, fresh: true);
             }
         }
         (_overlaps, _previousOverlaps) = (_previousOverlaps, _overlaps);
+        (_pairs, _previousPairs) = (_previousPairs, _pairs);
     }
+
+    void Add(Collider a, Collider b, bool fresh)
+    {
+        ulong key = PairKey(a.Id, b.Id);
+        _overlaps.Add(key);
+        _pairs.Add((a, b));
+        if (fresh && !_previousOverlaps.Contains(key)) _entries.Add((a, b, EntryTime(a.Shape!, b.Shape!)));
+    }
+
+    /// <summary>A body collider whose body slept through the whole step and whose shape the sync left alone.</summary>
+    bool Resting(Collider c) =>
+        c.Owner is { Native: { } n } owner && !owner.AwakeBefore && !n.IsActive && c.ChangedAt != _step;
+
+    /// <summary>Attached, and neither moved nor changed in this step.</summary>
+    bool Still(Collider c) => c.Shape?.RigidBody != null && (c.Owner == null ? c.ChangedAt != _step : Resting(c));
 
     static bool Overlap(ColliderShape a, ColliderShape b)
     {

@@ -30,19 +30,39 @@ public sealed partial class PhysicsWorld
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _colliders = new();
     readonly List<BallSocketJoint> _joints = new();
-    readonly List<RigidBody> _writeOrder = new();
-    readonly List<IDynamicTreeProxy> _hits = new();
-    readonly List<(Collider A, Collider B, float When)> _entries = new();
+    // The bodies and colliders not dead, switched off or hidden at the last look over all of them. The others would
+    // be left as they are by every step, so between such looks (until something comes back) only these are walked.
+    readonly List<RigidBody> _liveBodies = new();
+    readonly List<Collider> _liveColliders = new();
+    bool _liveStale = true;
+    int _livenedAt;
+    // Room for the loose pieces and overlaps of a stage breaking, so a level's lists do not grow in play.
+    readonly List<RigidBody> _writeOrder = new(256);
+    readonly List<IDynamicTreeProxy> _hits = new(64);
+    readonly List<(Collider A, Collider B, float When)> _entries = new(64);
     readonly HashSet<ulong> _joined = new();
-    HashSet<ulong> _overlaps = new();
-    HashSet<ulong> _previousOverlaps = new();
+    HashSet<ulong> _overlaps = new(256);
+    HashSet<ulong> _previousOverlaps = new(256);
+    List<(Collider A, Collider B)> _pairs = new(256);
+    List<(Collider A, Collider B)> _previousPairs = new(256);
     World? _world;
     double _accumulator;
     // Changes whenever a body comes or goes, so colliders look for their owners again.
     int _bodySet;
+    // Counts steps, so a collider can tell whether the sync changed it in this one.
+    int _step;
     uint _nextId;
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
+
+    // With a class constructor the static fields (the entry order) are made with the first world, not at the first
+    // sort of trigger entries in play.
+    static PhysicsWorld()
+    {
+        // The comparers the lists of shapes and the arbiter table look things up with, made once now, not in play.
+        _ = EqualityComparer<RigidBodyShape>.Default;
+        _ = EqualityComparer<ArbiterKey>.Default;
+    }
 
     // The engine's world holds unmanaged buffers; a dropped engine must not keep them.
     ~PhysicsWorld()
@@ -53,6 +73,28 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Bodies in the simulation, static collider bodies included.</summary>
     public int BodyCount => _world == null ? 0 : _world.RigidBodies.Count - 1;
+
+    /// <summary>Bodies the simulation moves (dynamic ones), asleep or awake.</summary>
+    public int LooseBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in _bodies) if (rb.Native != null && rb.SimDynamic) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Dynamic bodies awake now, the ones each step solves.</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var rb in _bodies) if (rb.Native is { IsActive: true } && rb.SimDynamic) n++;
+            return n;
+        }
+    }
 
     /// <summary>Physics components being tracked (bodies, colliders, joints), whether active or not.</summary>
     public int ComponentCount => _bodies.Count + _colliders.Count + _joints.Count;
@@ -81,7 +123,20 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = true,
         };
         world.BroadPhaseFilter = new PairFilter(_joined);
+        SolverWarmUp.Run();
+        WarmPools(world);
         return world;
+    }
+
+    // Jitter2 keeps the islands of removed bodies for reuse, in a store that grows as bodies go (a coin taken, a
+    // piece hidden): bodies made and removed before any other fill it, so those removals allocate nothing in play.
+    const int PooledIslands = 256;
+
+    static void WarmPools(World world)
+    {
+        var made = new JBody[PooledIslands];
+        for (int i = 0; i < made.Length; i++) made[i] = world.CreateRigidBody();
+        for (int i = made.Length - 1; i >= 0; i--) world.Remove(made[i]);
     }
 
     internal void ComponentAdded(Component c)
@@ -91,11 +146,13 @@ public sealed partial class PhysicsWorld
             case RigidBody rb:
                 rb.Id = ++_nextId;
                 _bodies.Add(rb);
+                _liveStale = true;
                 _bodySet++;
                 break;
             case Collider col:
                 col.Id = ++_nextId;
                 _colliders.Add(col);
+                _liveStale = true;
                 break;
             case BallSocketJoint joint:
                 joint.Id = ++_nextId;
@@ -111,17 +168,29 @@ public sealed partial class PhysicsWorld
             case RigidBody rb:
                 RemoveNative(rb);
                 _bodies.Remove(rb);
+                _liveBodies.Remove(rb);
                 _bodySet++;
                 break;
             case Collider col:
                 Detach(col);
                 _colliders.Remove(col);
+                _liveColliders.Remove(col);
                 break;
             case BallSocketJoint joint:
                 RemoveConstraints(joint);
                 _joints.Remove(joint);
                 break;
         }
+    }
+
+    /// <summary>Lists again the parts the last sync found live.</summary>
+    void Relist()
+    {
+        _liveBodies.Clear();
+        foreach (var rb in _bodies) if (!rb.Dormant) _liveBodies.Add(rb);
+        _liveColliders.Clear();
+        foreach (var col in _colliders) if (!col.Dormant) _liveColliders.Add(col);
+        _liveStale = false;
     }
 
     internal void Step(float dt)
@@ -139,10 +208,16 @@ public sealed partial class PhysicsWorld
     {
         if (_bodies.Count == 0 && _colliders.Count == 0 && _world == null) return;
         var world = World;
-        SyncBodies(world);
-        SyncColliders(world);
+        _step++;
+        // After something came back, every part is looked over; else only the live ones.
+        bool all = _liveStale || _livenedAt != _engine.Livening;
+        _livenedAt = _engine.Livening;
+        SyncBodies(world, all ? _bodies : _liveBodies);
+        SyncColliders(world, all ? _colliders : _liveColliders);
+        if (all || _liveStale) Relist();
         SyncMasses();
         SyncJoints(world);
+        NoteAwake();
         world.Step(FixedStep, false);
         WriteBack();
         FindEntries(world);

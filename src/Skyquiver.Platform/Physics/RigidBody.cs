@@ -41,6 +41,10 @@ public sealed class RigidBody : Component
     internal Quaternion WrittenLocalRotation;
     internal int Depth;
     internal bool SimDynamic;
+    /// <summary>Whether the body was awake as the last step began.</summary>
+    internal bool AwakeBefore;
+    /// <summary>Dead or hidden at the last sync: left out of the steps until something comes back.</summary>
+    internal bool Dormant;
     /// <summary>The transform's world version at which this kinematic body was last left at rest on it; -1 if moving.</summary>
     internal int StillAt = -1;
     /// <summary>The transform's world version right after the last write-back; -1 before any.</summary>

@@ -10,8 +10,9 @@ public sealed class DelayedCalls
 
     const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     readonly Engine _engine;
-    readonly List<Call> _calls = new();
-    readonly List<Call> _due = new();
+    // Room for the calls a level has waiting at once, so asking for one does not grow the lists.
+    readonly List<Call> _calls = new(32);
+    readonly List<Call> _due = new(32);
 
     internal DelayedCalls(Engine engine) => _engine = engine;
 
@@ -19,16 +20,25 @@ public sealed class DelayedCalls
 
     public void Schedule(Component target, string methodName, float delay)
     {
+        if (Bind(target, methodName) is not var (method, run)) return;
+        _calls.Add(new Call(target, method, run, _engine.ClockPrecise + delay));
+    }
+
+    /// <summary>Finds and binds a method that will be called later, so the first call in play allocates nothing.</summary>
+    public void Prepare(Component target, string methodName) => Bind(target, methodName);
+
+    // One delegate per component and method name, made at its first use and looked up by name after that.
+    (MethodInfo Method, Action Run)? Bind(Component target, string methodName)
+    {
+        var bound = target.BoundCalls ??= new Dictionary<string, (MethodInfo, Action)>(StringComparer.Ordinal);
+        if (bound.TryGetValue(methodName, out var call)) return call;
         var method = FindMethod(target.GetType(), methodName);
         if (method == null)
         {
             _engine.Log.WriteError($"{target.GetType().Name} on '{target.Name}' has no method '{methodName}' to call later");
-            return;
+            return null;
         }
-        // One delegate per component and method, made at its first call: the bow's reloads allocate nothing after the first.
-        var bound = target.BoundCalls ??= new Dictionary<MethodInfo, Action>();
-        if (!bound.TryGetValue(method, out var run)) bound[method] = run = BoundCall.Bind(method, target);
-        _calls.Add(new Call(target, method, run, _engine.ClockPrecise + delay));
+        return bound[methodName] = (method, BoundCall.Bind(method, target));
     }
 
     static MethodInfo? FindMethod(Type type, string name)

@@ -19,8 +19,9 @@ public sealed class RoutineScheduler
     }
 
     readonly Engine _engine;
-    readonly List<Entry> _running = new();
-    readonly List<Entry> _pending = new();
+    // Room for a busy level's routines (a shot, a coin and a gate at once), so a start does not grow the lists.
+    readonly List<Entry> _running = new(64);
+    readonly List<Entry> _pending = new(64);
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
 
@@ -34,10 +35,15 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(routine);
-        if (!host.IsAlive || !host.SceneObject.ActiveInHierarchy) return;
+        if (!host.IsAlive || !host.SceneObject.ActiveInHierarchy)
+        {
+            routine.Recycle();
+            return;
+        }
         StartedCount++;
         var entry = new Entry { Host = host, Routine = routine };
         if (Step(ref entry)) _pending.Add(entry);
+        else routine.Recycle();
     }
 
     /// <summary>Drops every routine hosted on components of this object and its children.</summary>
@@ -74,6 +80,7 @@ public sealed class RoutineScheduler
             bool keep = !e.Dropped && e.Host.IsAlive && e.Host.SceneObject.ActiveInHierarchy;
             if (keep && IsDue(in e, frame, clock)) keep = Step(ref e) && !e.Dropped;
             if (keep) running[write++] = e;
+            else e.Routine.Recycle();
         }
         _running.RemoveRange(write, _running.Count - write);
     }

@@ -7,6 +7,6 @@ namespace Skyquiver.Platform;
 public sealed class RoutineWait
 {
     public RoutineWait(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
+    public float Seconds { get; internal set; }
     public override string ToString() => $"wait {Seconds} s";
 }

@@ -11,11 +11,13 @@ public class TimedRoutine
     readonly IEnumerator<RoutineWait?>? _body;
     Engine? _engine;
     int _step;
+    // Handed out again for each timed wait of this routine, so a wait costs nothing after the first.
+    RoutineWait? _ownWait;
 
     public TimedRoutine(IEnumerable<RoutineWait?> body) => _body = body.GetEnumerator();
 
     /// <summary>For subclasses that override <see cref="Resume"/>.</summary>
-    protected TimedRoutine() { }
+    protected TimedRoutine() => _ownWait = new RoutineWait(0f);
 
     public RoutineWait? CurrentWait { get; private set; }
 
@@ -57,6 +59,31 @@ public class TimedRoutine
         _step = resumeAt;
         return true;
     }
+
+    /// <summary>Pauses for <paramref name="seconds"/> of game time on the routine's own wait object.</summary>
+    protected bool WaitSeconds(float seconds, int resumeAt)
+    {
+        var wait = _ownWait ??= new RoutineWait(seconds);
+        wait.Seconds = seconds;
+        return Wait(wait, resumeAt);
+    }
+
+    /// <summary>
+    /// Makes a finished subclass routine new again, for a routine kept for reuse: the next advance runs from
+    /// the beginning. Only for routines that are their own state machine.
+    /// </summary>
+    protected void Rearm()
+    {
+        if (_body != null) throw new InvalidOperationException("An iterator routine cannot be made new again.");
+        _step = 0;
+        CurrentWait = null;
+    }
+
+    /// <summary>
+    /// Told once the scheduler lets go of the routine: it ended, failed, was dropped with its host, or was never
+    /// started. A routine kept for reuse goes back to its store here; by default nothing happens.
+    /// </summary>
+    protected internal virtual void Recycle() { }
 
     public void Restart() => throw new NotSupportedException("A timed routine cannot be restarted.");
 }

@@ -15,7 +15,7 @@ public abstract class Component
     internal bool Created { get; set; }
     internal bool Started { get; set; }
     /// <summary>The methods asked for by <see cref="CallLater"/>, bound once.</summary>
-    internal Dictionary<System.Reflection.MethodInfo, Action>? BoundCalls { get; set; }
+    internal Dictionary<string, (System.Reflection.MethodInfo Method, Action Run)>? BoundCalls { get; set; }
 
     public bool Enabled
     {
@@ -25,6 +25,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             if (value && !Started) _sceneObject?.Engine.StartsMayBeDue();
+            if (value) _sceneObject?.Engine.Liven();
             OnEnabledChanged();
         }
     }

@@ -60,6 +60,9 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
+
+    /// <summary>Makes room for this many children, so a point that things are hung on in play does not grow its list then.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
@@ -165,8 +168,9 @@ public sealed class Transform
             Vector3 ps = parent.LossyScale;
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        // Under a shown parent, a component that has not started may start now.
+        // Under a shown parent, a component that has not started may start now, and a hidden one take part again.
         SceneObject.Engine.StartsMayBeDue();
+        SceneObject.Engine.Liven();
         SceneObject.OnParentChanged();
     }
 

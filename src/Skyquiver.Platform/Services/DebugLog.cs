@@ -10,7 +10,8 @@ public sealed class DebugLog
     StreamWriter? _file;
     readonly bool _echo;
     readonly TextWriter? _faults;
-    readonly List<string> _recent = new();
+    // The latest lines only, so a long session does not grow it without end; the file keeps them all.
+    readonly BoundedRecord<string> _recent = new(256, 4096);
 
     /// <param name="faults">Where faults (<see cref="Fault"/>) are printed whatever the echo; null: like any line.</param>
     public DebugLog(string? dataDir, bool echo, TextWriter? faults = null)
@@ -32,7 +33,7 @@ public sealed class DebugLog
         }
     }
 
-    /// <summary>Every line written in this run, oldest first (tests read it).</summary>
+    /// <summary>The lines written in this run, oldest first, the latest 4096 (tests read it).</summary>
     public IReadOnlyList<string> Lines => _recent;
 
     public event Action<string>? LineWritten;

@@ -3,7 +3,8 @@ namespace Skyquiver.Platform.Services;
 /// <summary>Haptic patterns, recorded; the desktop shows the latest as a short shake or flash.</summary>
 public sealed class Haptics
 {
-    readonly List<HapticKind> _played = new();
+    // Kept for tests and the desktop; bounded, so a long session does not grow it without end.
+    readonly BoundedRecord<HapticKind> _played = new(64, 256);
     readonly Func<double> _clock;
 
     /// <summary>Stamps each pattern with the owner's game clock.</summary>

@@ -16,8 +16,9 @@ public sealed class SettingsStore
     readonly DebugLog _log;
     readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _assumed = new(StringComparer.Ordinal);
-    // Made once: options built per save would rebuild their serializer cache on every write.
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    // The file is read and written with the plain JSON reader and writer, not the serializer: the serializer's
+    // first use in a launch builds and compiles its converters (12-25 ms of the first save).
+    static readonly JsonWriterOptions Indented = new() { Indented = true };
 
     public SettingsStore(string? dataDir, DebugLog log)
     {
@@ -80,9 +81,7 @@ public sealed class SettingsStore
         if (_path == null || !File.Exists(_path)) return;
         try
         {
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(_path))
-                         ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in parsed) _values[k] = v;
+            foreach (var (k, v) in Parse(File.ReadAllText(_path))) _values[k] = v;
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -97,6 +96,22 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>An object of whole numbers (a repeated key: the last one), or a JsonException saying what it holds instead.</summary>
+    static Dictionary<string, int> Parse(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds {root.ValueKind.ToString().ToLowerInvariant()}, not an object");
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in root.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
+                throw new JsonException($"\"{p.Name}\" holds {p.Value.GetRawText()}, not a whole number");
+            values[p.Name] = v;
+        }
+        return values;
+    }
+
     void Save()
     {
         if (_path == null) return;
@@ -105,7 +120,12 @@ public sealed class SettingsStore
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(fs, _values, Indented);
+                using (var w = new Utf8JsonWriter(fs, Indented))
+                {
+                    w.WriteStartObject();
+                    foreach (var (k, v) in _values) w.WriteNumber(k, v);
+                    w.WriteEndObject();
+                }
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, _path, overwrite: true);

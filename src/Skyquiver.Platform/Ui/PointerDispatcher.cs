@@ -8,14 +8,14 @@ namespace Skyquiver.Platform;
 public sealed class PointerDispatcher
 {
     readonly Engine _engine;
-    readonly List<PressArea> _pressedAreas = new();
-    readonly List<Button> _pressedButtons = new();
-    readonly List<Canvas> _canvases = new();
+    readonly List<PressArea> _pressedAreas = new(8);
+    readonly List<Button> _pressedButtons = new(8);
+    readonly List<Canvas> _canvases = new(8);
     // What a press or a release walks, copied first (handlers may change the lists) into lists kept for it, so
     // a shot allocates nothing here.
-    readonly List<Component> _pressedOn = new();
-    readonly List<PressArea> _releasedAreas = new();
-    readonly List<Button> _releasedButtons = new();
+    readonly List<Component> _pressedOn = new(16);
+    readonly List<PressArea> _releasedAreas = new(8);
+    readonly List<Button> _releasedButtons = new(8);
     bool _pressed;
     bool _submit;
 

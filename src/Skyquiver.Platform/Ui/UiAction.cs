@@ -9,6 +9,10 @@ public sealed class UiAction
     {
         Target = target;
         Method = method;
+        // Bound now, when the scene is built, so the first press in play allocates nothing; a method that cannot
+        // be bound so is left to fail when pressed, as it always did.
+        try { _call = BoundCall.Bind(method, target); }
+        catch (ArgumentException) { }
     }
 
     public Component Target { get; }

@@ -19,6 +19,23 @@ public sealed class FrameMeter(int capacity)
 
     public int Count { get; private set; }
 
+    /// <summary>Index of the first finish frame (the first stage broke in it); -1 before.</summary>
+    public int FinishFrom { get; private set; } = -1;
+    int _peakLoose, _peakAwake;
+
+    /// <summary>After a frame: marks the finish's start at the last frame measured if it broke the first stage.</summary>
+    public void MarkFinish()
+    {
+        if (FinishFrom < 0 && Count > 0) FinishFrom = Count - 1;
+    }
+
+    /// <summary>After a finish frame: the loose bodies it had, for the finish line's peaks.</summary>
+    public void CountBodies(int loose, int awake)
+    {
+        _peakLoose = Math.Max(_peakLoose, loose);
+        _peakAwake = Math.Max(_peakAwake, awake);
+    }
+
     public void Begin()
     {
         _b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -37,8 +54,8 @@ public sealed class FrameMeter(int capacity)
 
     static double Ms(double ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    public double MedianMs => Ms(Percentile(0.5));
-    public double P99Ms => Ms(Percentile(0.99));
+    public double MedianMs => Ms(Percentile(0, 0.5));
+    public double P99Ms => Ms(Percentile(0, 0.99));
     public double FirstMs => Count > 0 ? Ms(_ticks[0]) : 0;
     /// <summary>The whole run as its caller timed it (the start-up scene and every frame); the frames' sum when not given.</summary>
     public double LevelMs
@@ -55,14 +72,18 @@ public sealed class FrameMeter(int capacity)
 
     double? _levelMs;
 
-    /// <summary>The given fraction of the frames took at most this many ticks (nearest rank; 0.5 of an even count averages the middle two).</summary>
-    double Percentile(double p)
+    /// <summary>
+    /// The given fraction of the frames from <paramref name="from"/> on took at most this many ticks (nearest rank;
+    /// 0.5 of an even count averages the middle two).
+    /// </summary>
+    double Percentile(int from, double p)
     {
-        if (Count == 0) return 0;
-        var sorted = _ticks.AsSpan(0, Count).ToArray();
+        int n = Count - from;
+        if (n <= 0) return 0;
+        var sorted = _ticks.AsSpan(from, n).ToArray();
         Array.Sort(sorted);
-        if (p == 0.5 && Count % 2 == 0) return (sorted[Count / 2 - 1] + sorted[Count / 2]) / 2.0;
-        int rank = Math.Clamp((int)Math.Ceiling(p * Count) - 1, 0, Count - 1);
+        if (p == 0.5 && n % 2 == 0) return (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
+        int rank = Math.Clamp((int)Math.Ceiling(p * n) - 1, 0, n - 1);
         return sorted[rank];
     }
 
@@ -92,11 +113,18 @@ public sealed class FrameMeter(int capacity)
     public string Line() => string.Create(CultureInfo.InvariantCulture,
         $"bench median_frame_ms={MedianMs:F4} p99_frame_ms={P99Ms:F4} first_frame_ms={FirstMs:F2} steady_bytes_per_frame={SteadyBytesPerFrame:F1} allocating_frames={AllocatingFrames} level_ms={LevelMs:F1}");
 
-    /// <summary>The first steady frames that allocated, numbered from 1, with their bytes.</summary>
-    public void WriteAllocatingFrames(TextWriter output)
+    /// <summary>
+    /// The finish's own line (from the frame the first stage broke to the end: shards, the jump onto the pad, the
+    /// panel), or null when no stage broke.
+    /// </summary>
+    public string? FinishLine() => FinishFrom < 0 ? null : string.Create(CultureInfo.InvariantCulture,
+        $"finish from_frame={FinishFrom + 1} frames={Count - FinishFrom} median_frame_ms={Ms(Percentile(FinishFrom, 0.5)):F4} p99_frame_ms={Ms(Percentile(FinishFrom, 0.99)):F4} peak_loose_bodies={_peakLoose} peak_awake_bodies={_peakAwake}");
+
+    /// <summary>The first steady frames that allocated (all of them when asked), numbered from 1, with their bytes.</summary>
+    public void WriteAllocatingFrames(TextWriter output, bool all = false)
     {
         int listed = 0;
-        for (int i = WarmFrames; i < Count && listed < ListedFrames; i++)
+        for (int i = WarmFrames; i < Count && (all || listed < ListedFrames); i++)
         {
             if (_bytes[i] == 0) continue;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocating frame={i + 1} bytes={_bytes[i]}"));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Skyquiver.Desktop.Bench;
+using Skyquiver.Game.Level;
 using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 using Skyquiver.Platform.Audio;
@@ -26,10 +27,17 @@ public static class ReplayCommand
         if (Load(path, errors) is not ReplayFile file) return 2;
 
         var meter = options.Bench ? new FrameMeter(file.Frames.Count) : null;
-        // The sounds are drawn before the clock starts: they have their own figure.
         var clips = SoundBank.Shared;
-        _ = clips.Count;
         var mix = options.Bench && options.AudioOut == null ? new MixMeter() : null;
+        // The bench mixes the run as a device would, so its sounds are drawn (on workers since the program started)
+        // before the clock starts: they have their own figure, and the level's figure is the level alone.
+        if (mix != null) clips.DrawAll().Wait();
+        // Rounds before the timed one leave the code as a long session has it: compiled, tiered up.
+        for (int round = 1; round < options.Rounds; round++)
+        {
+            try { ReplayRunner.Play(file, scenes, clips: clips); }
+            catch (StartupFailedException) { break; }
+        }
         long start = Stopwatch.GetTimestamp();
         ReplayRun run;
         Engine? engine = null;
@@ -44,6 +52,15 @@ public static class ReplayCommand
             };
         else if (mix != null)
             afterFrame = (e, _) => mix.Render(e.Audio.Mixer);
+        if (meter != null)
+        {
+            var before = afterFrame;
+            afterFrame = (e, frame) =>
+            {
+                before?.Invoke(e, frame);
+                WatchFinish(meter, e);
+            };
+        }
         string? claim = null;
         double? levelMs = null;
         // The level's figure ends with its replay; the claim after it has its own.
@@ -65,13 +82,21 @@ public static class ReplayCommand
         if (meter != null)
         {
             meter.LevelMs = levelMs ?? Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            output.WriteLine(meter.Line());
-            meter.WriteAllocatingFrames(output);
+            output.WriteLine(options.Rounds > 1 ? FormattableString.Invariant($"{meter.Line()} rounds={options.Rounds}") : meter.Line());
+            meter.WriteAllocatingFrames(output, all: options.Verbose);
+            if (meter.FinishLine() is string finish) output.WriteLine(finish);
             if (claim != null) output.WriteLine(claim);
         }
-        if (mix != null) output.WriteLine(mix.Line(SoundBank.BuildMilliseconds, clips.Count));
+        if (mix != null) output.WriteLine(mix.Line(clips.DrawMilliseconds, clips.Count));
         if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
         return Judge(path, file, run, errors);
+    }
+
+    /// <summary>Marks the frame that broke the first stage and counts the loose bodies from then on.</summary>
+    static void WatchFinish(FrameMeter meter, Engine engine)
+    {
+        if (meter.FinishFrom < 0 && FinishStagesHolder.Instance(engine) is { StagesBroken: > 0 }) meter.MarkFinish();
+        if (meter.FinishFrom >= 0) meter.CountBodies(engine.Physics.LooseBodyCount, engine.Physics.AwakeBodyCount);
     }
 
     /// <summary>After the outcome line: 1 when the file was recorded on another scene; a differing outcome is pointed out.</summary>

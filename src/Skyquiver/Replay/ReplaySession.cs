@@ -21,10 +21,8 @@ public sealed class ReplaySession : IDisposable
         if (useDataFolder)
         {
             _dataDir = Path.Combine(Path.GetTempPath(), "skyquiver-replay-" + Guid.NewGuid().ToString("N"));
-            // "Level" after "Money", as a first launch writes them.
-            var settings = new SettingsStore(_dataDir, new DebugLog(null, false));
-            settings.SetInt("Money", start.Money);
-            settings.SetInt("Level", start.Level);
+            // "Level" after "Money", as a first launch writes them; one save, the folder is thrown away after.
+            new SettingsStore(_dataDir, new DebugLog(null, false)).SetInts(("Money", start.Money), ("Level", start.Level));
         }
         Engine = new Engine(new EngineOptions
         {

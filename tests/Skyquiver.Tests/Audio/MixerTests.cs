@@ -42,7 +42,7 @@ public sealed partial class MixerTests
     [Fact]
     public void EveryOneShotStartsAndEndsAtSilence()
     {
-        foreach (var (name, _) in SoundRecipes.All)
+        foreach (string name in SoundRecipes.All.Select(r => r.Name))
         {
             var s = SoundBank.Shared.Find(name)!.Samples;
             if (name is "wind" or "music") continue;

@@ -88,7 +88,8 @@ public class ProgramTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"Level\": 1, \"Money\": 40 }");
         var (code, _, err) = Run("--headless", "--frames", "5", "--level", "3", "--data-dir", _dir);
         Assert.Equal((0, ""), (code, err));
-        Assert.Contains("\"progression\":\"3\"", File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")));
+        Assert.Equal("{\"status\":\"Start\",\"code\":1,\"progression\":\"3\"}" + System.Environment.NewLine,
+            File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")));
         Assert.Equal("{ \"Level\": 1, \"Money\": 40 }", File.ReadAllText(Path.Combine(_dir, "settings.json")));
     }
 
@@ -108,5 +109,38 @@ public class ProgramTests : IDisposable
         Assert.Contains("frames: 40", output);
         Assert.Matches(@"median frame: \d+\.\d{4} ms", output);
         Assert.Matches(@"allocated per frame: \d+\.\d bytes", output);
+    }
+
+    [Fact]
+    public void ArrowBenchDropsTheArrowsOnTheGroundBesideALevelWithout()
+    {
+        var (code, output, err) = Run("--bench", "--dropped-arrows", "6");
+        Assert.Equal((0, ""), (code, err));
+        var m = System.Text.RegularExpressions.Regex.Match(output.Trim(),
+            @"^bench-arrows level=1 arrows=6 asleep=(\d+) bodies=(\d+) none_median_frame_ms=\d+\.\d{4} median_frame_ms=\d+\.\d{4} ratio=\d+\.\d{2}$");
+        Assert.True(m.Success, output);
+        // They came down onto the ground and lie still there.
+        Assert.Equal(6, int.Parse(m.Groups[1].Value));
+    }
+
+    [Fact]
+    public void BenchOfAWonLevelTimesItsFinishFromTheFirstBrokenStage()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Replays", "Level1.replay");
+        var (code, output, _) = Run("--bench", "--replay", path);
+        Assert.Equal(0, code);
+        var lines = output.Split(System.Environment.NewLine);
+        Assert.StartsWith("outcome=won ", lines[0]);
+        var m = System.Text.RegularExpressions.Regex.Match(lines.Single(l => l.StartsWith("finish ", StringComparison.Ordinal)),
+            @"^finish from_frame=(\d+) frames=(\d+) median_frame_ms=\d+\.\d{4} p99_frame_ms=\d+\.\d{4} peak_loose_bodies=(\d+) peak_awake_bodies=(\d+)$");
+        Assert.True(m.Success, output);
+        int from = int.Parse(m.Groups[1].Value), frames = int.Parse(m.Groups[2].Value);
+        int played = Skyquiver.Desktop.Replay.ReplayFile.Load(path).Frames.Count;
+        // From the break to the last frame played, the win panel's second included; the four stages' shards fly
+        // (less those under the sea) beside a few dropped arrows.
+        Assert.InRange(from, 2, played - Skyquiver.Desktop.Replay.ReplayRunner.PanelFrames);
+        Assert.InRange(from + frames - 1, from + Skyquiver.Desktop.Replay.ReplayRunner.PanelFrames, played);
+        Assert.InRange(int.Parse(m.Groups[3].Value), 3 * 42, 4 * 42 + 20);
+        Assert.InRange(int.Parse(m.Groups[4].Value), 3 * 42, 4 * 42 + 20);
     }
 }

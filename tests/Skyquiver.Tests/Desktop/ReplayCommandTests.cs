@@ -95,6 +95,19 @@ public sealed class ReplayCommandTests : IDisposable
     }
 
     [Fact]
+    public void BenchRoundsPlayTheRecordingAgainAndTimeTheLastWithTheSameOutcome()
+    {
+        string path = Save(ReplayCourse.File([0.5f, -1f]));
+        var (_, once, _) = Run("--bench", "--replay", path);
+        var (code, output, _) = Run("--bench", "--replay", path, "--rounds", "3");
+        Assert.Equal(0, code);
+        var lines = output.Split(Environment.NewLine);
+        Assert.Equal(once.Split(Environment.NewLine)[0], lines[0]);
+        Assert.Single(lines, l => l.StartsWith("outcome=", StringComparison.Ordinal));
+        Assert.Matches(@"^bench median_frame_ms=.* level_ms=\d+\.\d rounds=3$", lines[1]);
+    }
+
+    [Fact]
     public void AMalformedOrMissingFileExitsTwoNamingIt()
     {
         string bad = Path.Combine(_dir, "bad.replay");

@@ -149,6 +149,31 @@ public class FinishTests
     }
 
     [Fact]
+    public void ShardsWhollyUnderTheSeaAreLeftOutWhenTheStageBreaks()
+    {
+        // The sea's surface at -10: the three lowest rows of shards (down to -22.5) lie wholly under it.
+        using var rig = new LevelRig("""
+            { "template": "Ground", "position": [0, -10, 0] },
+            { "template": "FinishStage", "name": "Stage", "position": [0, 0, 20],
+              "overrides": { "": { "components": { "Stage": { "_multiplier": 2, "_holder": "@Holder" } } } } }
+            """);
+        var cells = rig.Find("Stage").Find("Cells")!.Transform;
+        rig.MoveArcher(new Vector3(0, 5, 20), frames: 2);
+
+        int thrown = 0;
+        foreach (var cell in cells.Children)
+        {
+            if (cell.SceneObject.GetComponent<RigidBody>() is not { } body) continue;
+            bool sunken = cell.SceneObject.Name.StartsWith("Cell0", StringComparison.Ordinal) && cell.SceneObject.Name[5] <= '2';
+            Assert.Equal(!sunken, cell.SceneObject.ActiveSelf);
+            Assert.Equal(sunken, body.IsKinematic);
+            if (!sunken) thrown++;
+        }
+        Assert.Equal(42 - 9, thrown);
+        Assert.Equal(thrown, rig.Engine.Physics.LooseBodyCount);
+    }
+
+    [Fact]
     public void StageLabelsShowTheMultiplierAndTheColourFollowsIt()
     {
         using var rig = new LevelRig("""

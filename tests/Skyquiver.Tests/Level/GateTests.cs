@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyquiver.Game.Archery;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Tests.Level;
@@ -47,6 +48,44 @@ public class GateTests
         // The neighbour is closed: flying through it adds nothing.
         rig.MoveArcher(Bottom);
         Assert.Equal(sparesAfter, rig.Quiver.Count);
+    }
+
+    [Fact]
+    public void ArrowsAGateGivesAreMadeHiddenAtTheStartAndArriveLikeOnesMadeAtTheGate()
+    {
+        using var rig = Rig(2, 1);
+        rig.Step(2);
+        Assert.Equal(2, rig.Quiver.SpareCount);   // the larger gate of the pair
+        rig.RunFor(1.2f);                          // the bow's first draw finds the quiver empty
+
+        rig.MoveArcher(Top);
+        Assert.Equal(0, rig.Quiver.SpareCount);
+        rig.Quiver.SpawnArrowInHolder();           // none left: this one is made now
+        rig.Step(2);
+
+        var fromGate = rig.Quiver.Arrows[^2];
+        var madeNow = rig.Quiver.Arrows[^1];
+        Assert.Equal(2, rig.Quiver.Count);
+        foreach (var arrow in new[] { fromGate, madeNow })
+        {
+            Assert.True(arrow.ActiveInHierarchy);
+            Assert.StartsWith("P", arrow.Transform.Parent!.Name);
+            Assert.Equal((Vector3.Zero, Vector3.Zero, Vector3.One), (arrow.Transform.LocalPosition, arrow.Transform.LocalEulerAngles, arrow.Transform.LocalScale));
+            // Started: the arrow's start step switched its collider and trail off.
+            Assert.False(arrow.GetComponent<Collider>()!.Enabled);
+            Assert.False(arrow.GetComponent<Trail>()!.Emitting);
+            Assert.False(arrow.GetComponent<Arrow>()!.IsFlying);
+            var body = arrow.GetComponent<RigidBody>()!;
+            Assert.Equal((Vector3.Zero, Vector3.Zero), (body.Velocity, body.AngularVelocity));
+        }
+        Assert.Equal(fromGate.GetComponent<RigidBody>()!.IsKinematic, madeNow.GetComponent<RigidBody>()!.IsKinematic);
+
+        // Hidden copies take no part in the physics.
+        int bodies = rig.Engine.Physics.BodyCount;
+        rig.Quiver.PrepareSpares();
+        rig.Step(2);
+        Assert.Equal(2, rig.Quiver.SpareCount);
+        Assert.Equal(bodies, rig.Engine.Physics.BodyCount);
     }
 
     [Fact]

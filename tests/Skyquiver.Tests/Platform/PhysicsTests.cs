@@ -98,6 +98,67 @@ public class PhysicsTests
         }
     }
 
+    [Theory]
+    [InlineData("lies in a still trigger")]
+    [InlineData("a static trigger is moved onto it")]
+    [InlineData("a moving trigger passes it twice")]
+    [InlineData("its own collider is made a trigger")]
+    public void ASleepingBoxGetsTheSameEntriesAsAnAwakeOne(string how)
+    {
+        var e = new Engine();
+        // Made first, so it has the lower id of any pair it is in.
+        var box = Box(e, "Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = Body(box, kinematic: false, gravity: true);
+        var log = box.AddComponent<EntryLog>();
+        Ground(e);
+        SceneObject? zone = how == "lies in a still trigger" ? Box(e, "Zone", new Vector3(0, 1, 0), new Vector3(4), trigger: true) : null;
+        Run(e, 180);
+        Assert.True(rb.IsSleeping);
+        switch (how)
+        {
+            case "lies in a still trigger":
+                Run(e, 120);
+                Assert.True(rb.IsSleeping);
+                // Woken and nudged, still inside: the same visit.
+                rb.Velocity = new Vector3(1, 0, 0);
+                Run(e, 30);
+                Assert.False(rb.IsSleeping);
+                Assert.Equal(new[] { "Zone" }, log.Entries);
+                break;
+            case "a static trigger is moved onto it":
+                zone = Box(e, "Zone", new Vector3(10, 1, 0), new Vector3(2), trigger: true);
+                Run(e, 10);
+                Assert.Empty(log.Entries);
+                zone.Transform.Position = new Vector3(0.5f, 1, 0);
+                Run(e, 1);
+                Assert.Equal(new[] { "Zone" }, log.Entries);
+                Run(e, 30);
+                Assert.Equal(new[] { "Zone" }, log.Entries);
+                break;
+            case "a moving trigger passes it twice":
+                var probe = Box(e, "Probe", new Vector3(0, 0.5f, -3), new Vector3(0.2f), trigger: true);
+                Body(probe, kinematic: true);
+                var probeLog = probe.AddComponent<EntryLog>();
+                Run(e, 70);
+                Assert.True(rb.IsSleeping);
+                for (int pass = 0; pass < 2; pass++)
+                    for (int i = 0; i <= 60; i++)
+                    {
+                        float z = pass == 0 ? -3f + 0.1f * i : 3f - 0.1f * i;
+                        probe.Transform.Position = new Vector3(0, 0.5f, z);
+                        e.Frame(Dt);
+                    }
+                Assert.Equal(new[] { "Probe", "Probe" }, log.Entries);
+                Assert.Equal(new[] { "Box", "Box" }, probeLog.Entries);
+                break;
+            default:
+                box.GetComponent<BoxCollider>()!.IsTrigger = true;
+                Run(e, 1);
+                Assert.Equal(new[] { "Ground" }, log.Entries);
+                break;
+        }
+    }
+
     [Fact]
     public void DynamicBoxFallsWithSimulatedVelocityAndRestsOnGround()
     {
@@ -149,7 +210,7 @@ public class PhysicsTests
         Assert.Equal(new[] { "Mover", "Mover" }, gateLog.Entries);
     }
 
-    public static TheoryData<string> SwitchedOff => new() { "mover collider", "trigger collider", "mover object", "trigger parent" };
+    public static TheoryData<string> SwitchedOff => new() { "mover collider", "trigger collider", "mover object", "trigger parent", "mover's parent" };
 
     [Theory]
     [MemberData(nameof(SwitchedOff))]
@@ -161,11 +222,15 @@ public class PhysicsTests
         var mover = Box(e, "Mover", new Vector3(0.2f, 0, 0), new Vector3(0.5f));
         Body(mover, kinematic: true);
         var log = mover.AddComponent<EntryLog>();
+        var hidden = new SceneObject(e, "Hidden");
+        hidden.SetActive(false);
         Action<bool> set = what switch
         {
             "mover collider" => on => mover.GetComponent<Collider>()!.Enabled = on,
             "trigger collider" => on => coin.GetComponent<Collider>()!.Enabled = on,
             "mover object" => on => mover.SetActive(on),
+            // Taken out from under a hidden parent, it is shown without being switched on itself.
+            "mover's parent" => on => mover.Transform.SetParent(on ? null : hidden.Transform),
             _ => on => holder.SetActive(on),
         };
 

@@ -26,14 +26,18 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(again.HasKey("Level"));
         Assert.Equal(7, again.GetInt("Level"));
         Assert.Equal(-3, again.GetInt("Money"));
-        // Saved through a temporary file that is renamed over the old one.
+        // Saved through a temporary file that is renamed over the old one, as indented JSON in key order.
         Assert.False(File.Exists(Path.Combine(_dir, "settings.json.tmp")));
+        Assert.Equal(string.Join(System.Environment.NewLine, "{", "  \"Level\": 7,", "  \"Money\": -3", "}"),
+            File.ReadAllText(Path.Combine(_dir, "settings.json")));
     }
 
     [Theory]
     [InlineData("{ \"Level\": 3, ")]
     [InlineData("null")]
     [InlineData("{ \"Level\": \"three\" }")]
+    [InlineData("{ \"Level\": 3.5 }")]
+    [InlineData("[ 3 ]")]
     [InlineData("\u0000\u0001garbage")]
     public void CorruptFileIsMovedAsideAndTheGameStartsFresh(string content)
     {

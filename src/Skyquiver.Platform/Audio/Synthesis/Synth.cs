@@ -20,10 +20,13 @@ public sealed class Synth
     public Synth(float seconds, bool loop = false, uint seed = 1, int rate = Mixer.SampleRate)
     {
         Rate = rate;
-        _s = new float[Math.Max(1, (int)(seconds * Rate))];
+        _s = new float[FramesFor(seconds, rate)];
         _loop = loop;
         _noise = seed == 0 ? 1u : seed;
     }
+
+    /// <summary>How many samples a buffer of the given length holds: a sound's length is known before it is drawn.</summary>
+    public static int FramesFor(float seconds, int rate) => Math.Max(1, (int)(seconds * rate));
 
     public int Rate { get; }
     public float Length => _s.Length / (float)Rate;
@@ -171,8 +174,6 @@ public sealed class Synth
         float g = peak / max;
         for (int i = 0; i < _s.Length; i++) _s[i] *= g;
     }
-
-    public AudioClip ToClip(string name) => new(name, _s, Rate);
 
     public float NextNoise()
     {
