@@ -127,6 +127,7 @@ public static unsafe class DesktopWindow
     static void DrawScene(Engine engine, SceneRenderer scene, CanvasRenderer canvas, HapticEffect haptic)
     {
         int w = engine.Screen.Width, h = engine.Screen.Height;
+        canvas.Fonts.BakePending();
         Raylib.ClearBackground(Color.Black);
         InFramebufferPixels();
         // A scene built at the end of this frame has not run its start steps: its labels still hold

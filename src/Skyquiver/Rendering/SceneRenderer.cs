@@ -248,7 +248,7 @@ sealed unsafe class SceneRenderer : IDisposable
             Vector2 size = Raylib.MeasureTextEx(font, s, px, 0f);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Convert.ToRaylib(m));
-            TextDrawing.Outlined(font, s, -size / 2f, px, Convert.ToColor(label.Color, alpha), px / 18f);
+            TextDrawing.Outlined(_fonts, font, s, -size / 2f, px, Convert.ToColor(label.Color, alpha), px / 18f);
             Rlgl.PopMatrix();
         }
     }
