@@ -128,15 +128,16 @@ public static unsafe class DesktopWindow
     {
         int w = engine.Screen.Width, h = engine.Screen.Height;
         canvas.Fonts.BakePending();
-        Raylib.ClearBackground(Color.Black);
         InFramebufferPixels();
         // A scene built at the end of this frame has not run its start steps: its labels still hold
         // their designed texts. Its sky stands in for one frame.
         if (engine.SceneBuiltFrame == engine.FrameCount && engine.FrameCount > 0)
         {
+            Raylib.ClearBackground(Color.Black);
             SceneRenderer.DrawLoading(engine, w, h);
             return;
         }
+        // It clears the screen itself: where its sky covers every pixel, only the depth needs clearing.
         scene.Draw(engine, w, h, haptic.Shake);
         // The 3D pass puts raylib's display scale back; the flat parts are drawn in framebuffer pixels too.
         InFramebufferPixels();
