@@ -32,8 +32,8 @@ public sealed partial class PhysicsWorld
     readonly List<BallSocketJoint> _joints = new();
     // The bodies and colliders not dead, switched off or hidden at the last look over all of them. The others would
     // be left as they are by every step, so between such looks (until something comes back) only these are walked.
-    readonly List<RigidBody> _liveBodies = new();
-    readonly List<Collider> _liveColliders = new();
+    readonly List<RigidBody> _liveBodies = new(256);
+    readonly List<Collider> _liveColliders = new(256);
     bool _liveStale = true;
     int _livenedAt;
     // Room for the loose pieces and overlaps of a stage breaking, so a level's lists do not grow in play.
