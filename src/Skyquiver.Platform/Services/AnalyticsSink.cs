@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Skyquiver.Platform.Services;
@@ -27,12 +29,28 @@ public sealed class AnalyticsSink
         InitialiseCount++;
     }
 
+    // Written with the plain JSON writer, not the serializer, whose first use in a launch (the level's start event)
+    // spends ~5 ms making its converters.
+    static string Line(ProgressionStatus status, string progression)
+    {
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("status", status.ToString());
+            w.WriteNumber("code", (int)status);
+            w.WriteString("progression", progression);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     public void SendProgression(ProgressionStatus status, string progression)
     {
         var e = new ProgressionEvent(status, progression);
         _sent.Add(e);
         if (_path == null) return;
-        string line = JsonSerializer.Serialize(new AnalyticsLine(status.ToString(), (int)status, progression), AnalyticsJson.Default.AnalyticsLine);
+        string line = Line(status, progression);
         try
         {
             using var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);

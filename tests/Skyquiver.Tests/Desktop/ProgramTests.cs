@@ -88,7 +88,8 @@ public class ProgramTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"Level\": 1, \"Money\": 40 }");
         var (code, _, err) = Run("--headless", "--frames", "5", "--level", "3", "--data-dir", _dir);
         Assert.Equal((0, ""), (code, err));
-        Assert.Contains("\"progression\":\"3\"", File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")));
+        Assert.Equal("{\"status\":\"Start\",\"code\":1,\"progression\":\"3\"}" + System.Environment.NewLine,
+            File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")));
         Assert.Equal("{ \"Level\": 1, \"Money\": 40 }", File.ReadAllText(Path.Combine(_dir, "settings.json")));
     }
 

@@ -26,8 +26,10 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(again.HasKey("Level"));
         Assert.Equal(7, again.GetInt("Level"));
         Assert.Equal(-3, again.GetInt("Money"));
-        // Saved through a temporary file that is renamed over the old one.
+        // Saved through a temporary file that is renamed over the old one, as indented JSON in key order.
         Assert.False(File.Exists(Path.Combine(_dir, "settings.json.tmp")));
+        Assert.Equal(string.Join(System.Environment.NewLine, "{", "  \"Level\": 7,", "  \"Money\": -3", "}"),
+            File.ReadAllText(Path.Combine(_dir, "settings.json")));
     }
 
     [Theory]

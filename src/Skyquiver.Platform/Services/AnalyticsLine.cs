@@ -1,4 +1,0 @@
-namespace Skyquiver.Platform.Services;
-
-/// <summary>One line of analytics.jsonl.</summary>
-internal sealed record AnalyticsLine(string Status, int Code, string Progression);
