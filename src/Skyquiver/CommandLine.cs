@@ -15,7 +15,8 @@ public sealed class CommandLine
           --screenshot FILE   save the last frame as a PNG (needs the window)
           --seed N            seed of the game's random source
           --bench             headless benchmark: frame cost and memory allocated per frame
-                              (with --replay: the cost of each frame of the replayed level)
+                              (with --replay: the cost of each frame of the replayed level, and
+                              the first 20 steady frames that allocated; with --verbose, all of them)
           --dropped-arrows N  with --bench: a level's frame with N dropped arrows lying on the
                               ground beside the same level with none (--level N picks the level)
           --rounds N          with --bench --replay: play the recording N times in one process and

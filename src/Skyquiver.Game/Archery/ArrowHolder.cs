@@ -39,11 +39,22 @@ public sealed class ArrowHolder : Component
         using (Engine.BeginBuild())
             for (int i = 0; i < count; i++)
             {
-                var arrow = Engine.Instantiate(_arrowTemplate);
+                var arrow = MakeArrow();
                 arrow.SetActive(false);
                 _spares.Enqueue(arrow);
             }
         _arrowList.EnsureCapacity(_arrowList.Count + count);
+        // Every arrow could wait on the points at once.
+        int perPoint = (_arrowList.Count + _spares.Count) / Math.Max(1, _arrowPoints.Length) + 1;
+        foreach (var point in _arrowPoints) point.ReserveChildren(perPoint);
+    }
+
+    // The archer rides on each arrow once: its riding point has room for the archer from the start.
+    SceneObject MakeArrow()
+    {
+        var arrow = Engine.Instantiate(_arrowTemplate);
+        arrow.GetComponent<Arrow>()?.PlayerArrowPoint.ReserveChildren(1);
+        return arrow;
     }
 
     static int ArrowsTheGatesCanGive(Engine engine)
@@ -62,7 +73,7 @@ public sealed class ArrowHolder : Component
 
     public void SpawnArrowInHolder()
     {
-        var arrow = TakeSpare() ?? Engine.Instantiate(_arrowTemplate);
+        var arrow = TakeSpare() ?? MakeArrow();
         arrow.Transform.SetParent(_arrowPoints[_currentArrowPointNumber]);
         arrow.Transform.LocalPosition = Vector3.Zero;
         arrow.Transform.LocalEulerAngles = Vector3.Zero;

@@ -27,7 +27,8 @@ public sealed class Bow : Component
 
     protected override void OnCreate()
     {
-        // Bound now, so the first reload allocates nothing.
+        // Room and bindings made now, so the first reload allocates nothing.
+        _arrowSpawnPoint.ReserveChildren(1);
         Engine.DelayedCalls.Prepare(this, nameof(PullString));
         Engine.DelayedCalls.Prepare(this, nameof(ReadyToShoot));
     }

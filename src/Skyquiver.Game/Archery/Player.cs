@@ -44,6 +44,8 @@ public sealed partial class Player : Component
     protected override void OnCreate()
     {
         Engine.Singletons.Set(this);
+        // The arrow drawn is hung here in play.
+        _handWithArrow.ReserveChildren(1);
         DisableRigidbody();
     }
 

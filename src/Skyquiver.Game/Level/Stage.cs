@@ -44,6 +44,8 @@ public sealed class Stage : Component
                 _cellObjects.Add(rb.SceneObject);
             }
         LerpFunctions.KeepReadyFor(_cellRb.Count);
+        // The archer lands here at the finish.
+        _finishPoint.ReserveChildren(1);
         // A stretched stage keeps its pad and sign unstretched.
         float sy = Transform.LocalScale.Y;
         float k = sy != 0f ? 1f / sy : 1f;

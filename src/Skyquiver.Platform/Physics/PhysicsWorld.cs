@@ -32,8 +32,8 @@ public sealed partial class PhysicsWorld
     readonly List<BallSocketJoint> _joints = new();
     // The bodies and colliders not dead, switched off or hidden at the last look over all of them. The others would
     // be left as they are by every step, so between such looks (until something comes back) only these are walked.
-    readonly List<RigidBody> _liveBodies = new();
-    readonly List<Collider> _liveColliders = new();
+    readonly List<RigidBody> _liveBodies = new(256);
+    readonly List<Collider> _liveColliders = new(256);
     bool _liveStale = true;
     int _livenedAt;
     // Room for the loose pieces and overlaps of a stage breaking, so a level's lists do not grow in play.
@@ -124,7 +124,19 @@ public sealed partial class PhysicsWorld
         };
         world.BroadPhaseFilter = new PairFilter(_joined);
         SolverWarmUp.Run();
+        WarmPools(world);
         return world;
+    }
+
+    // Jitter2 keeps the islands of removed bodies for reuse, in a store that grows as bodies go (a coin taken, a
+    // piece hidden): bodies made and removed before any other fill it, so those removals allocate nothing in play.
+    const int PooledIslands = 256;
+
+    static void WarmPools(World world)
+    {
+        var made = new JBody[PooledIslands];
+        for (int i = 0; i < made.Length; i++) made[i] = world.CreateRigidBody();
+        for (int i = made.Length - 1; i >= 0; i--) world.Remove(made[i]);
     }
 
     internal void ComponentAdded(Component c)

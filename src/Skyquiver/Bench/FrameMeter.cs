@@ -120,11 +120,11 @@ public sealed class FrameMeter(int capacity)
     public string? FinishLine() => FinishFrom < 0 ? null : string.Create(CultureInfo.InvariantCulture,
         $"finish from_frame={FinishFrom + 1} frames={Count - FinishFrom} median_frame_ms={Ms(Percentile(FinishFrom, 0.5)):F4} p99_frame_ms={Ms(Percentile(FinishFrom, 0.99)):F4} peak_loose_bodies={_peakLoose} peak_awake_bodies={_peakAwake}");
 
-    /// <summary>The first steady frames that allocated, numbered from 1, with their bytes.</summary>
-    public void WriteAllocatingFrames(TextWriter output)
+    /// <summary>The first steady frames that allocated (all of them when asked), numbered from 1, with their bytes.</summary>
+    public void WriteAllocatingFrames(TextWriter output, bool all = false)
     {
         int listed = 0;
-        for (int i = WarmFrames; i < Count && listed < ListedFrames; i++)
+        for (int i = WarmFrames; i < Count && (all || listed < ListedFrames); i++)
         {
             if (_bytes[i] == 0) continue;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocating frame={i + 1} bytes={_bytes[i]}"));

@@ -94,7 +94,7 @@ sealed unsafe class LitShader : IDisposable
         Vec3(_ambient, Rgb(env?.AmbientColour ?? new Colour(0.45f, 0.5f, 0.6f)));
         Vec3(_fogColour, Rgb(env?.FogColour ?? new Colour(0.8f, 0.9f, 1f)));
         // exp(-density * d) = exp2(-density * log2(e) * d)
-        float fogExp2 = -MathF.Max(0f, env?.FogDensity ?? 0f) * 1.44269504f;
+        float fogExp2 = -FogDensity(env) * 1.44269504f;
         Raylib.SetShaderValue(_shader, _fogExp2, &fogExp2, ShaderUniformDataType.Float);
         Vec3(_view, viewPosition);
     }
@@ -102,9 +102,12 @@ sealed unsafe class LitShader : IDisposable
     /// <summary>How far an object can be before the fog has all but hidden it (a thousandth of its own colour left).</summary>
     public static float FogReach(Platform.Environment? env)
     {
-        float density = MathF.Max(0f, env?.FogDensity ?? 0f);
+        float density = FogDensity(env);
         return density > 0f ? 6.9f / density : float.PositiveInfinity;
     }
+
+    /// <summary>The fog's density as the shader uses it: the colour left at distance d is exp(-density d).</summary>
+    public static float FogDensity(Platform.Environment? env) => MathF.Max(0f, env?.FogDensity ?? 0f);
 
     static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 

@@ -25,17 +25,19 @@ sealed class MeshBatcher : IDisposable
     readonly FarthestFirst _farthestFirst = new();
     readonly NearestCellFirst _nearestCells = new();
     ViewCamera _view;
-    float _aspect, _reach;
+    float _aspect, _reach, _fog;
     // Screen pixels per world unit at one unit's distance (in an orthographic view, at any distance).
     float _pixelsPerUnit;
     int _frame;
 
-    public void Begin(in ViewCamera view, float aspect, float reach, int screenHeight)
+    /// <param name="fogDensity">Of the scene's exponential fog: far things show only this much of their own colour.</param>
+    public void Begin(in ViewCamera view, float aspect, float reach, int screenHeight, float fogDensity = 0f)
     {
         _frame++;
         _view = view;
         _aspect = aspect;
         _reach = reach;
+        _fog = MathF.Max(0f, fogDensity);
         _pixelsPerUnit = view.Orthographic
             ? screenHeight / (2f * view.OrthographicSize)
             : screenHeight / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
@@ -108,11 +110,16 @@ sealed class MeshBatcher : IDisposable
     {
         slack = float.PositiveInfinity;
         if (!ShapeLibrary.HasLevels(p.Shape)) return p.Geometry;
-        float gap = _view.Orthographic ? 1f : Vector3.Distance(p.Centre, _view.Position) - p.Radius;
+        if (_view.Orthographic)
+        {
+            int flat = ShapeLibrary.LevelFor(p.Radius * _pixelsPerUnit / (1f - approach));
+            return flat == 0 ? p.Geometry : _shapes.Get(p.Shape, flat);
+        }
+        float gap = Vector3.Distance(p.Centre, _view.Position) - p.Radius;
         if (gap <= 1e-3f) return p.Geometry;
-        int level = ShapeLibrary.LevelFor(p.Radius * _pixelsPerUnit / (gap * (1f - approach)));
+        int level = ShapeLibrary.LevelFor(ShapeLibrary.SeenPixels(p.Radius * _pixelsPerUnit, gap * (1f - approach), _fog));
         if (level == 0) return p.Geometry;
-        if (!_view.Orthographic) slack = gap - p.Radius * _pixelsPerUnit / ShapeLibrary.PixelsUpTo(level);
+        slack = gap - ShapeLibrary.NearestGap(p.Radius * _pixelsPerUnit, level, _fog);
         return _shapes.Get(p.Shape, level);
     }
 

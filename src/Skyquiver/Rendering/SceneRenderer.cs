@@ -43,7 +43,7 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         _view = ViewCamera.From(camera, shake);
         _occluders.Begin(_view.Position, camera?.Focus, engine.FrameTime);
-        _batcher.Begin(_view, height > 0 ? (float)width / height : 1f, MathF.Min(_view.Far, LitShader.FogReach(env)), height);
+        _batcher.Begin(_view, height > 0 ? (float)width / height : 1f, MathF.Min(_view.Far, LitShader.FogReach(env)), height, LitShader.FogDensity(env));
 
         Color top = Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f));
         Color horizon = Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f));

@@ -3,13 +3,15 @@ using Skyquiver.Platform;
 namespace Skyquiver.Desktop.Rendering;
 
 /// <summary>
-/// The geometry of every shape, made once, in three levels of detail for the round ones: 32, 16 and 8 slices
-/// around. A coarser level is used only where its outline would stray from the finest one's by a small fraction
+/// The geometry of every shape, made once, in five levels of detail for the round ones: 32, 24, 16, 12 and 8
+/// slices around. A coarser level is used only where its outline would stray from the finest one's by a small fraction
 /// of a pixel, so the picture stays the same while far and small things cost fewer triangles.
 /// </summary>
 public sealed class ShapeLibrary
 {
-    public const int Levels = 3;
+    /// <summary>Slices around at each level, finest first; a sphere has half as many rings, a capsule's ends a quarter.</summary>
+    static readonly int[] Slices = [32, 24, 16, 12, 8];
+    public static int Levels => Slices.Length;
     /// <summary>How far, in pixels, a coarser outline may stray from the finest one.</summary>
     const float StrayPixels = 0.15f;
 
@@ -19,17 +21,50 @@ public sealed class ShapeLibrary
     /// The largest on-screen radius in pixels at which each level may stand in for the finest: the outline of n
     /// slices lies within 1 - cos(pi / n) of the radius, and the finest one's own error is taken off.
     /// </summary>
-    static readonly float[] MaxPixels = [float.PositiveInfinity, StrayPixels / (Stray(16) - Stray(32)), StrayPixels / (Stray(8) - Stray(32))];
+    static readonly float[] MaxPixels = Slices.Select(n => n == Slices[0] ? float.PositiveInfinity : StrayPixels / (Stray(n) - Stray(Slices[0]))).ToArray();
 
     static float Stray(int slices) => 1f - MathF.Cos(MathF.PI / slices);
 
     public static bool HasLevels(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone or MeshShape.Capsule;
 
     /// <summary>The coarsest level that may draw a shape whose outline is this many pixels in radius.</summary>
-    public static int LevelFor(float pixels) => pixels <= MaxPixels[2] ? 2 : pixels <= MaxPixels[1] ? 1 : 0;
+    public static int LevelFor(float pixels)
+    {
+        int level = MaxPixels.Length - 1;
+        while (level > 0 && pixels > MaxPixels[level]) level--;
+        return level;
+    }
 
-    /// <summary>The on-screen radius in pixels up to which a level may be used.</summary>
-    public static float PixelsUpTo(int level) => MaxPixels[level];
+    /// <summary>Slices around a round shape at a level.</summary>
+    public static int SlicesAt(int level) => Slices[level];
+
+    /// <summary>
+    /// How many pixels of outline a round piece of this size (its radius in pixels at one unit away) has at this
+    /// gap from the eye, weighed by the share of its own colour the fog leaves it there: a stray outline shows
+    /// only as much as the piece stands out from the fog around it, so a fogged piece may stray that much further.
+    /// </summary>
+    public static float SeenPixels(float pixelsAtOne, float gap, float fogDensity) =>
+        pixelsAtOne / gap * MathF.Exp(-fogDensity * gap);
+
+    /// <summary>
+    /// The nearest gap from the eye at which a level still holds for a piece of this size, or a little farther
+    /// (never nearer), so the eye may come this close before the level must be chosen again.
+    /// </summary>
+    public static float NearestGap(float pixelsAtOne, int level, float fogDensity)
+    {
+        float pixels = MaxPixels[level];
+        if (float.IsPositiveInfinity(pixels)) return 0f;
+        // Without fog; with it the answer is nearer.
+        float fogless = pixelsAtOne / pixels;
+        if (fogDensity <= 0f || fogless <= 0f) return fogless;
+        // The gap solves k g + ln g = ln(fogless), whose left side rises and bends down: Newton's steps from the
+        // fogless answer land just inside the answer and climb to it, so a hair is added and checked.
+        float target = MathF.Log(fogless), gap = fogless;
+        for (int i = 0; i < 4 && gap > 1e-3f; i++)
+            gap -= (fogDensity * gap + MathF.Log(gap) - target) / (fogDensity + 1f / gap);
+        gap *= 1.001f;
+        return gap > 1e-3f && SeenPixels(pixelsAtOne, gap, fogDensity) <= pixels ? gap : fogless;
+    }
 
     public ShapeGeometry Get(MeshShape shape, int level = 0)
     {
@@ -41,14 +76,14 @@ public sealed class ShapeLibrary
 
     static ShapeGeometry Make(MeshShape shape, int level)
     {
-        int slices = 32 >> level;
+        int slices = Slices[level];
         return shape switch
         {
             MeshShape.Plane => ShapeGeometry.Plane(),
-            MeshShape.Sphere => ShapeGeometry.Lathe(LatheProfile.Sphere(16 >> level), slices),
+            MeshShape.Sphere => ShapeGeometry.Lathe(LatheProfile.Sphere(slices / 2), slices),
             MeshShape.Cylinder => ShapeGeometry.Lathe(LatheProfile.Cylinder(), slices),
             MeshShape.Cone => ShapeGeometry.Lathe(LatheProfile.Cone(), slices),
-            MeshShape.Capsule => ShapeGeometry.Lathe(LatheProfile.Capsule(8 >> level), slices),
+            MeshShape.Capsule => ShapeGeometry.Lathe(LatheProfile.Capsule(slices / 4), slices),
             _ => ShapeGeometry.Box(),
         };
     }

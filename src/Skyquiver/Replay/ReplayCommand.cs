@@ -83,7 +83,7 @@ public static class ReplayCommand
         {
             meter.LevelMs = levelMs ?? Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             output.WriteLine(options.Rounds > 1 ? FormattableString.Invariant($"{meter.Line()} rounds={options.Rounds}") : meter.Line());
-            meter.WriteAllocatingFrames(output);
+            meter.WriteAllocatingFrames(output, all: options.Verbose);
             if (meter.FinishLine() is string finish) output.WriteLine(finish);
             if (claim != null) output.WriteLine(claim);
         }

@@ -27,4 +27,26 @@ public class FrameMeterTests
         Assert.StartsWith("bench median_frame_ms=", meter.Line());
         Assert.Contains(" allocating_frames=2 ", meter.Line());
     }
+
+    [Theory]
+    [InlineData(false, FrameMeter.ListedFrames)]
+    [InlineData(true, FrameMeter.ListedFrames + 5)]
+    public void ListsTheFirstAllocatingFramesOrAllWhenAsked(bool all, int lines)
+    {
+        int allocating = FrameMeter.ListedFrames + 5;
+        var meter = new FrameMeter(FrameMeter.WarmFrames + allocating);
+        var keep = new List<byte[]>();
+        for (int i = 0; i < FrameMeter.WarmFrames + allocating; i++)
+        {
+            meter.Begin();
+            if (i >= FrameMeter.WarmFrames) keep.Add(new byte[100]);
+            meter.End();
+        }
+
+        var listed = new StringWriter();
+        meter.WriteAllocatingFrames(listed, all);
+        var got = listed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(lines, got.Length);
+        Assert.StartsWith($"allocating frame={FrameMeter.WarmFrames + lines} ", got[^1]);
+    }
 }

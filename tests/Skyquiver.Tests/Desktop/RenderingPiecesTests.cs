@@ -70,8 +70,10 @@ public class RenderingPiecesTests
 
     [Theory]
     [InlineData(100f, 0)]
-    [InlineData(10f, 1)]
-    [InlineData(2f, 2)]
+    [InlineData(30f, 1)]
+    [InlineData(10f, 2)]
+    [InlineData(4f, 3)]
+    [InlineData(2f, 4)]
     public void RoundShapesGoCoarseOnlyWhereTheOutlineMovesLessThanAFifthOfAPixel(float pixels, int level)
     {
         Assert.Equal(level, ShapeLibrary.LevelFor(pixels));
@@ -79,12 +81,32 @@ public class RenderingPiecesTests
         var fine = shapes.Get(MeshShape.Sphere, 0);
         var coarse = shapes.Get(MeshShape.Sphere, level);
         Assert.True(level == 0 ? ReferenceEquals(fine, coarse) : coarse.Indices.Length < fine.Indices.Length);
+        if (level > 0) Assert.True(shapes.Get(MeshShape.Sphere, level - 1).Indices.Length > coarse.Indices.Length);
         // On the equator the vertices are on the true outline, so only the chords between them stray.
-        float slices = 32 >> level;
+        float slices = ShapeLibrary.SlicesAt(level);
         float stray = (1f - MathF.Cos(MathF.PI / slices) - (1f - MathF.Cos(MathF.PI / 32))) * pixels;
         Assert.True(stray <= 0.2f, $"{stray} pixels");
         // Boxes and planes have one level.
         Assert.Same(shapes.Get(MeshShape.Box, 0), shapes.Get(MeshShape.Box, level));
+    }
+
+    [Theory]
+    [InlineData(2000f, 0f)]
+    [InlineData(2000f, 0.007f)]
+    [InlineData(300f, 0.02f)]
+    [InlineData(30000f, 0.001f)]
+    public void FogLetsFarRoundShapesGoCoarserButNeverWhereTheEyeComesNear(float pixelsAtOne, float fog)
+    {
+        // Fog that leaves a third of the colour lets the outline stray three times as far in pixels.
+        Assert.Equal(ShapeLibrary.SeenPixels(pixelsAtOne, 100f, 0f) / 3f, ShapeLibrary.SeenPixels(pixelsAtOne, 100f, MathF.Log(3f) / 100f), 3);
+        for (int level = 1; level < ShapeLibrary.Levels; level++)
+        {
+            // The eye may come this near and the level still holds; a little nearer it no longer does.
+            float gap = ShapeLibrary.NearestGap(pixelsAtOne, level, fog);
+            Assert.True(ShapeLibrary.LevelFor(ShapeLibrary.SeenPixels(pixelsAtOne, gap, fog)) >= level, $"level {level} at {gap}");
+            Assert.True(ShapeLibrary.LevelFor(ShapeLibrary.SeenPixels(pixelsAtOne, gap * 0.99f, fog)) < level, $"level {level} nearer than {gap}");
+            if (fog > 0f) Assert.True(gap < ShapeLibrary.NearestGap(pixelsAtOne, level, 0f));
+        }
     }
 
     [Theory]
