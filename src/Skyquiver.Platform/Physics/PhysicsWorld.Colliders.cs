@@ -165,8 +165,9 @@ public sealed partial class PhysicsWorld
         Quaternion r = t.Rotation;
         if (!force && p == col.StaticPosition && r == col.StaticRotation) return false;
         var sb = col.StaticBody!;
-        sb.Position = p.ToJ();
-        sb.Orientation = r.ToJ();
+        // Each write refits the body's shapes in the tree and wakes what touches it: a spinning coin only turns.
+        if (force || p != col.StaticPosition) sb.Position = p.ToJ();
+        if (force || r != col.StaticRotation) sb.Orientation = r.ToJ();
         col.StaticPosition = p;
         col.StaticRotation = r;
         return true;
