@@ -189,5 +189,6 @@ public sealed partial class PhysicsWorld
         }
         col.AttachedTo = null;
         col.Owner = null;
+        LeaveTriggers(col);
     }
 }

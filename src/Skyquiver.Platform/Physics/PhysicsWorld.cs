@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld
     HashSet<ulong> _previousOverlaps = new(256);
     List<(Collider A, Collider B)> _pairs = new(256);
     List<(Collider A, Collider B)> _previousPairs = new(256);
+    // The attached triggers again, by themselves: a solid body's shape can only make a pair with a trigger, and a
+    // shard flying among a stage's other shards finds its few triggers here without walking past them all.
+    readonly DynamicTree _triggers = new(static (_, _) => false);
     World? _world;
     double _accumulator;
     // Changes whenever a body comes or goes, so colliders look for their owners again.
