@@ -133,12 +133,18 @@ public sealed partial class PhysicsWorld
 
     // Jitter2 keeps the islands of removed bodies for reuse, in a store that grows as bodies go (a coin taken, a
     // piece hidden): bodies made and removed before any other fill it, so those removals allocate nothing in play.
+    // Nothing is stepped and nothing stays, so the level's bodies are numbered and solved in the same order.
     const int PooledIslands = 256;
 
     static void WarmPools(World world)
     {
         var made = new JBody[PooledIslands];
         for (int i = 0; i < made.Length; i++) made[i] = world.CreateRigidBody();
+        // Its table of contacts and its store of them likewise: contacts opened between those bodies and closed.
+        var arbiters = new Arbiter[PooledIslands - 1];
+        for (int i = 0; i < arbiters.Length; i++)
+            world.GetOrCreateArbiter((1UL << 62) + (ulong)i, (1UL << 62) + (ulong)i + 1, made[i], made[i + 1], out arbiters[i]);
+        for (int i = arbiters.Length - 1; i >= 0; i--) world.Remove(arbiters[i]);
         for (int i = made.Length - 1; i >= 0; i--) world.Remove(made[i]);
     }
 
