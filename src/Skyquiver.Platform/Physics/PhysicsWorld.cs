@@ -13,6 +13,7 @@ namespace Skyquiver.Platform;
 /// Steps the bodies in fixed steps and finds trigger entries. Every step it first matches the engine's bodies and shapes
 /// to the scene as it is now (active flags, enabled colliders, kinematic flags, scales), so game code may change
 /// any of them at any time, then steps, writes dynamic poses back and tells components of new trigger overlaps.
+/// Parts found dead, switched off or hidden are passed over until something is shown, switched on or re-parented.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
