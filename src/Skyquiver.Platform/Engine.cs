@@ -33,6 +33,7 @@ public sealed class Engine
         _ = EqualityComparer<SceneObject>.Default;
         _ = EqualityComparer<Component>.Default;
         _ = EqualityComparer<AudioSource>.Default;
+        _ = EqualityComparer<RigidBody>.Default;
     }
 
     public Engine(EngineOptions? options = null)

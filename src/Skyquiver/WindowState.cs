@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Skyquiver.Desktop;
 
 /// <summary>
@@ -16,7 +14,6 @@ public sealed record WindowState
     public int? Y { get; init; }
     public bool Fullscreen { get; init; }
 
-    [JsonIgnore]
     public bool HasUsableSize => Width >= MinWidth && Height >= MinHeight && Width <= 100_000 && Height <= 100_000;
 
     /// <summary>

@@ -10,7 +10,9 @@ namespace Skyquiver.Desktop;
 public static class WindowStateFile
 {
     public const string FileName = "window.json";
-    static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+    // Read and written with the plain JSON reader and writer, not the serializer: its first use in a launch spent
+    // ~16 ms (reflection) before the window could take its saved size.
+    static readonly JsonWriterOptions Indented = new() { Indented = true };
 
     public static WindowState? Load(string dataDir, DebugLog log)
     {
@@ -18,8 +20,7 @@ public static class WindowStateFile
         if (!File.Exists(path)) return null;
         try
         {
-            var state = JsonSerializer.Deserialize<WindowState>(File.ReadAllText(path), Options)
-                        ?? throw new JsonException("the file holds null");
+            var state = Parse(File.ReadAllText(path));
             if (state.HasUsableSize) return state;
             log.Write($"Window file {path} holds an unusable size {state.Width}x{state.Height}; ignored");
         }
@@ -28,6 +29,37 @@ public static class WindowStateFile
             log.Write($"Window file {path} could not be read ({ex.Message}); ignored");
         }
         return null;
+    }
+
+    /// <summary>An object with the state's members (others are passed over; a repeated one: the last), else a JsonException.</summary>
+    static WindowState Parse(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds {root.ValueKind.ToString().ToLowerInvariant()}, not an object");
+        var state = new WindowState();
+        foreach (var p in root.EnumerateObject())
+            state = p.Name switch
+            {
+                "Width" => state with { Width = Int(p) },
+                "Height" => state with { Height = Int(p) },
+                "X" => state with { X = p.Value.ValueKind == JsonValueKind.Null ? null : Int(p) },
+                "Y" => state with { Y = p.Value.ValueKind == JsonValueKind.Null ? null : Int(p) },
+                "Fullscreen" => state with { Fullscreen = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw NotA(p, "true or false") },
+                _ => state,
+            };
+        return state;
+    }
+
+    static int Int(JsonProperty p) =>
+        p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v) ? v : throw NotA(p, "a whole number");
+
+    static JsonException NotA(JsonProperty p, string what) => new($"\"{p.Name}\" holds {p.Value.GetRawText()}, not {what}");
+
+    static void WriteNumberOrNull(Utf8JsonWriter w, string name, int? value)
+    {
+        if (value is int v) w.WriteNumber(name, v);
+        else w.WriteNull(name);
     }
 
     /// <summary>Saves the state; a failure is logged and play goes on (only the window's place is lost).</summary>
@@ -40,7 +72,16 @@ public static class WindowStateFile
             Directory.CreateDirectory(dataDir);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(fs, state, Options);
+                using (var w = new Utf8JsonWriter(fs, Indented))
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("Width", state.Width);
+                    w.WriteNumber("Height", state.Height);
+                    WriteNumberOrNull(w, "X", state.X);
+                    WriteNumberOrNull(w, "Y", state.Y);
+                    w.WriteBoolean("Fullscreen", state.Fullscreen);
+                    w.WriteEndObject();
+                }
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);

@@ -7,6 +7,8 @@ public sealed class CameraControl : Component
 {
     Animator _cameraSwitchAnimator = null!;
     CameraStates _state;
+    // By value: the states are numbered from 0 without gaps.
+    static readonly string[] StateNames = Enum.GetNames<CameraStates>();
 
     /// <summary>The class-wide instance, kept per engine: the camera control of the engine's level scene; set in the creation step.</summary>
     public static CameraControl? Instance(Engine engine) => engine.Singletons.Get<CameraControl>();
@@ -17,8 +19,8 @@ public sealed class CameraControl : Component
         set
         {
             _state = value;
-            // The animator's states carry the enum's names, so no table can drift from them.
-            _cameraSwitchAnimator.Play(value.ToString());
+            // The animator's states carry the enum's names (read once from the enum, so they cannot drift).
+            _cameraSwitchAnimator.Play(StateNames[(int)value]);
         }
     }
 

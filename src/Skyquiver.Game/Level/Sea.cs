@@ -19,7 +19,8 @@ public sealed class Sea : Component
     /// <summary>A body this close above the surface counts as in the water.</summary>
     const float Touch = 0.35f;
 
-    readonly List<RigidBody> _sinking = new();
+    // Room for a fallen archer, the arrows and the pieces that follow it in.
+    readonly List<RigidBody> _sinking = new(128);
     bool _splashed;
 
     /// <summary>The height of the water's surface in the world: the top of this object's box collider.</summary>
@@ -67,9 +68,10 @@ public sealed class Sea : Component
     {
         _sinking.Add(rb);
         rb.UseGravity = false;
-        // Through the surface, not onto it.
-        foreach (var c in rb.SceneObject.Components)
-            if (c is Collider col && !col.IsTrigger) col.Enabled = false;
+        // Through the surface, not onto it. An index loop: a foreach over the read-only list would box its enumerator.
+        var components = rb.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider col && !col.IsTrigger) col.Enabled = false;
         var player = Player.Instance(Engine);
         bool isBody = player.Exists() && player.RagdollBodies.Contains(rb);
         if (isBody && !_splashed && _splash.Exists())

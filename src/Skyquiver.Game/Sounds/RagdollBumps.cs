@@ -21,6 +21,9 @@ public sealed class RagdollBumps : Component
     double _lastAt = double.NegativeInfinity;
     int _count;
 
+    // Room for every limb made at the start, not at the fall.
+    protected override void OnStart() => _last = new Vector3[_player.RagdollBodies.Count];
+
     protected override void OnFrame()
     {
         var bodies = _player.RagdollBodies;

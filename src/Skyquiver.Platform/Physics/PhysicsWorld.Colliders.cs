@@ -29,7 +29,12 @@ public sealed partial class PhysicsWorld
                 // collider switched on by the shot allocates nothing. Not earlier: Jitter2 numbers shapes in the
                 // order they are made and its solver takes contacts in that order, so a hidden piece's shape made
                 // ahead (a stage's shards) would change how pieces settle.
-                if (col.IsAlive && col.SceneObject.ActiveInHierarchy) col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
+                if (col.IsAlive && col.SceneObject.ActiveInHierarchy)
+                {
+                    col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
+                    // Its leaf among the triggers likewise (ours, not numbered by Jitter2).
+                    col.TriggerLeaf ??= new TriggerProxy(col);
+                }
                 if (!col.Dormant) _liveStale = true;
                 col.Dormant = true;
                 continue;
@@ -165,8 +170,9 @@ public sealed partial class PhysicsWorld
         Quaternion r = t.Rotation;
         if (!force && p == col.StaticPosition && r == col.StaticRotation) return false;
         var sb = col.StaticBody!;
-        sb.Position = p.ToJ();
-        sb.Orientation = r.ToJ();
+        // Each write refits the body's shapes in the tree and wakes what touches it: a spinning coin only turns.
+        if (force || p != col.StaticPosition) sb.Position = p.ToJ();
+        if (force || r != col.StaticRotation) sb.Orientation = r.ToJ();
         col.StaticPosition = p;
         col.StaticRotation = r;
         return true;
@@ -188,5 +194,6 @@ public sealed partial class PhysicsWorld
         }
         col.AttachedTo = null;
         col.Owner = null;
+        LeaveTriggers(col);
     }
 }

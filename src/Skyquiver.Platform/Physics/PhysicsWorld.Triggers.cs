@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         _entries.Clear();
         foreach (var (a, b) in _previousPairs)
             if (Still(a) && Still(b)) Add(a, b, fresh: false);
+        foreach (var col in _liveColliders) PlaceInTriggers(col);
         foreach (var col in _liveColliders)
         {
             var shape = col.Shape;
@@ -27,10 +28,13 @@ public sealed partial class PhysicsWorld
             _hits.Clear();
             var sink = new ProxySink(_hits);
             var box = shape.WorldBoundingBox;
-            world.DynamicTree.Query(ref sink, in box);
+            // A trigger meets anything; anything else only triggers (the same boxes, so the same candidates).
+            if (col.IsTrigger) world.DynamicTree.Query(ref sink, in box);
+            else _triggers.Query(ref sink, in box);
             foreach (var hit in _hits)
             {
-                if (hit is not ColliderShape other || other == shape || other.RigidBody == shape.RigidBody) continue;
+                var other = hit is TriggerProxy leaf ? leaf.Collider.Shape : hit as ColliderShape;
+                if (other == null || other == shape || other.RigidBody == shape.RigidBody) continue;
                 var oc = other.Collider;
                 if (!col.IsTrigger && !oc.IsTrigger) continue;
                 // Every counted pair has a body on one side. A moving body finds its pairs itself, and of two moving
@@ -44,6 +48,38 @@ public sealed partial class PhysicsWorld
         (_overlaps, _previousOverlaps) = (_previousOverlaps, _overlaps);
         (_pairs, _previousPairs) = (_previousPairs, _pairs);
     }
+
+    /// <summary>Keeps an attached trigger's leaf in the tree of triggers on its shape's box, and no other collider's.</summary>
+    void PlaceInTriggers(Collider col)
+    {
+        if (!col.IsTrigger || col.Shape?.RigidBody == null)
+        {
+            LeaveTriggers(col);
+            return;
+        }
+        var leaf = col.TriggerLeaf ??= new TriggerProxy(col);
+        var box = col.Shape.WorldBoundingBox;
+        if (!leaf.InTree)
+        {
+            leaf.WorldBoundingBox = box;
+            _triggers.AddProxy(leaf, active: false);
+            leaf.InTree = true;
+        }
+        else if (!Same(leaf.WorldBoundingBox, box))
+        {
+            leaf.WorldBoundingBox = box;
+            _triggers.Update(leaf);
+        }
+    }
+
+    void LeaveTriggers(Collider col)
+    {
+        if (col.TriggerLeaf is not { InTree: true } leaf) return;
+        _triggers.RemoveProxy(leaf);
+        leaf.InTree = false;
+    }
+
+    static bool Same(in JBoundingBox a, in JBoundingBox b) => a.Min == b.Min && a.Max == b.Max;
 
     void Add(Collider a, Collider b, bool fresh)
     {

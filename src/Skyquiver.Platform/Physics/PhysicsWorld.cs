@@ -13,6 +13,7 @@ namespace Skyquiver.Platform;
 /// Steps the bodies in fixed steps and finds trigger entries. Every step it first matches the engine's bodies and shapes
 /// to the scene as it is now (active flags, enabled colliders, kinematic flags, scales), so game code may change
 /// any of them at any time, then steps, writes dynamic poses back and tells components of new trigger overlaps.
+/// Parts found dead, switched off or hidden are passed over until something is shown, switched on or re-parented.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -32,8 +33,8 @@ public sealed partial class PhysicsWorld
     readonly List<BallSocketJoint> _joints = new();
     // The bodies and colliders not dead, switched off or hidden at the last look over all of them. The others would
     // be left as they are by every step, so between such looks (until something comes back) only these are walked.
-    readonly List<RigidBody> _liveBodies = new();
-    readonly List<Collider> _liveColliders = new();
+    readonly List<RigidBody> _liveBodies = new(256);
+    readonly List<Collider> _liveColliders = new(256);
     bool _liveStale = true;
     int _livenedAt;
     // Room for the loose pieces and overlaps of a stage breaking, so a level's lists do not grow in play.
@@ -45,6 +46,9 @@ public sealed partial class PhysicsWorld
     HashSet<ulong> _previousOverlaps = new(256);
     List<(Collider A, Collider B)> _pairs = new(256);
     List<(Collider A, Collider B)> _previousPairs = new(256);
+    // The attached triggers again, by themselves: a solid body's shape can only make a pair with a trigger, and a
+    // shard flying among a stage's other shards finds its few triggers here without walking past them all.
+    readonly DynamicTree _triggers = new(static (_, _) => false);
     World? _world;
     double _accumulator;
     // Changes whenever a body comes or goes, so colliders look for their owners again.
@@ -53,7 +57,26 @@ public sealed partial class PhysicsWorld
     int _step;
     uint _nextId;
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        WarmTriggerTree();
+    }
+
+    // The tree of triggers keeps the room of leaves that left it (a coin taken, an arrow that stopped): leaves put in
+    // and taken out at once make that room before play. Only queries read the tree, and every pair they find is
+    // sorted before it is told, so its inner order changes nothing.
+    void WarmTriggerTree()
+    {
+        var leaves = new TriggerProxy[64];
+        for (int i = 0; i < leaves.Length; i++)
+        {
+            var leaf = leaves[i] = new TriggerProxy(null!);
+            leaf.WorldBoundingBox = new JBoundingBox(new JVector(i, -10000f, 0f), new JVector(i + 1, -9999f, 1f));
+            _triggers.AddProxy(leaf, active: false);
+        }
+        for (int i = leaves.Length - 1; i >= 0; i--) _triggers.RemoveProxy(leaves[i]);
+    }
 
     // With a class constructor the static fields (the entry order) are made with the first world, not at the first
     // sort of trigger entries in play.
@@ -130,12 +153,18 @@ public sealed partial class PhysicsWorld
 
     // Jitter2 keeps the islands of removed bodies for reuse, in a store that grows as bodies go (a coin taken, a
     // piece hidden): bodies made and removed before any other fill it, so those removals allocate nothing in play.
+    // Nothing is stepped and nothing stays, so the level's bodies are numbered and solved in the same order.
     const int PooledIslands = 256;
 
     static void WarmPools(World world)
     {
         var made = new JBody[PooledIslands];
         for (int i = 0; i < made.Length; i++) made[i] = world.CreateRigidBody();
+        // Its table of contacts and its store of them likewise: contacts opened between those bodies and closed.
+        var arbiters = new Arbiter[PooledIslands - 1];
+        for (int i = 0; i < arbiters.Length; i++)
+            world.GetOrCreateArbiter((1UL << 62) + (ulong)i, (1UL << 62) + (ulong)i + 1, made[i], made[i + 1], out arbiters[i]);
+        for (int i = arbiters.Length - 1; i >= 0; i--) world.Remove(arbiters[i]);
         for (int i = made.Length - 1; i >= 0; i--) world.Remove(made[i]);
     }
 

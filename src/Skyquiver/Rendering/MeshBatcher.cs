@@ -24,11 +24,20 @@ sealed class MeshBatcher : IDisposable
     readonly List<BatchedPiece> _blendedPieces = new();
     readonly FarthestFirst _farthestFirst = new();
     readonly NearestCellFirst _nearestCells = new();
+    // Bound once: a sort given the comparer object makes a delegate of its Compare on every call (every frame).
+    readonly Comparison<BatchedPiece> _byFarthest;
+    readonly Comparison<StaticCell> _byNearest;
     ViewCamera _view;
     float _aspect, _reach, _fog;
     // Screen pixels per world unit at one unit's distance (in an orthographic view, at any distance).
     float _pixelsPerUnit;
     int _frame;
+
+    public MeshBatcher()
+    {
+        _byFarthest = _farthestFirst.Compare;
+        _byNearest = _nearestCells.Compare;
+    }
 
     /// <param name="fogDensity">Of the scene's exponential fog: far things show only this much of their own colour.</param>
     public void Begin(in ViewCamera view, float aspect, float reach, int screenHeight, float fogDensity = 0f)
@@ -144,7 +153,7 @@ sealed class MeshBatcher : IDisposable
         int calls = _moving.Draw(material);
         foreach (var cell in _cellList) cell.Refresh(this);
         _nearestCells.Eye = _view.Position;
-        _cellList.Sort(_nearestCells);
+        _cellList.Sort(_byNearest);
         foreach (var cell in _cellList) calls += cell.Draw(material, _view, _aspect, _reach);
         return calls;
     }
@@ -152,7 +161,7 @@ sealed class MeshBatcher : IDisposable
     /// <summary>The blended pieces, farthest first, in one batch; returns the draw calls made.</summary>
     public int DrawBlended(Raylib_cs.Material material)
     {
-        _blendedPieces.Sort(_farthestFirst);
+        _blendedPieces.Sort(_byFarthest);
         foreach (var p in _blendedPieces)
             _blended.Add(Detail(p, out _), p.World, p.Fade < 1f ? p.Colour with { A = (byte)(p.Colour.A * p.Fade) } : p.Colour, p.Emission);
         return _blended.Draw(material);

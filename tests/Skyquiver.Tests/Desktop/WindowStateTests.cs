@@ -24,6 +24,8 @@ public sealed class WindowStateTests : IDisposable
         WindowStateFile.Save(_dir, state, _log);
         Assert.Equal(state, WindowStateFile.Load(_dir, _log));
         Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal(string.Join(System.Environment.NewLine, "{", "  \"Width\": 1280,", "  \"Height\": 720,", "  \"X\": 40,", "  \"Y\": -10,",
+            "  \"Fullscreen\": true", "}"), File.ReadAllText(FilePath));
 
         WindowStateFile.Save(_dir, state with { Fullscreen = false, X = null, Y = null }, _log);
         Assert.Equal(state with { Fullscreen = false, X = null, Y = null }, WindowStateFile.Load(_dir, _log));
@@ -34,6 +36,8 @@ public sealed class WindowStateTests : IDisposable
     [InlineData("null")]
     [InlineData("[1, 2]")]
     [InlineData("{ \"Width\": \"wide\", \"Height\": 720 }")]
+    [InlineData("{ \"Width\": 1280, \"Height\": 720, \"Fullscreen\": 1 }")]
+    [InlineData("{ \"Width\": 1280.5, \"Height\": 720 }")]
     [InlineData("{ \"Width\": 0, \"Height\": 720 }")]
     [InlineData("{ \"Width\": 1280, \"Height\": 2000000 }")]
     public void ACorruptOrUnusableFileIsIgnoredAndSaidSo(string text)

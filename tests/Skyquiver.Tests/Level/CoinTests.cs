@@ -13,9 +13,12 @@ public class CoinTests
         var coin = rig.Find("Coin");
         Assert.Equal("Money", coin.Tag);
         Assert.True(coin.GetComponent<Collider>()!.IsTrigger);
-        var turned = coin.Transform.LocalRotation;
+        var gold = coin.Find("Spin")!.Transform;
+        var turned = gold.LocalRotation;
+        var still = coin.Transform.Rotation;
         rig.Step(10);
-        Assert.NotEqual(turned, coin.Transform.LocalRotation);   // it spins in place
+        Assert.NotEqual(turned, gold.LocalRotation);              // the gold spins in place
+        Assert.Equal(still, coin.Transform.Rotation);             // inside a trigger that keeps still
 
         rig.MoveArcher(new Vector3(0, 4, 10), frames: 10);       // staying inside
         rig.MoveArcher(new Vector3(0, 4, 5));

@@ -174,6 +174,32 @@ public class FinishTests
     }
 
     [Fact]
+    public void AShardGoneBeforeTheStageClearsAwayLeavesTheOthersShrinkingAndHiding()
+    {
+        using var rig = new LevelRig("""
+            { "template": "FinishStage", "name": "Stage", "position": [0, 0, 20],
+              "overrides": { "": { "components": { "Stage": { "_multiplier": 4, "_holder": "@Holder" } } } } }
+            """);
+        var cells = rig.Find("Stage").Find("Cells")!.Transform;
+        var first = cells.GetChild(0);
+        var last = cells.GetChild(cells.ChildCount - 1);
+        rig.MoveArcher(new Vector3(0, 5, 20), frames: 1);
+        Assert.True(first.SceneObject.ActiveInHierarchy);
+
+        // The whole stage's shards shrink in one routine: a shard gone part-way must not stop it, nor be written to.
+        rig.RunFor(1.5f);
+        Vector3 halfway = last.LocalScale;
+        Assert.InRange(halfway.X, 0.01f, 0.99f);
+        first.SceneObject.Destroy();
+        rig.RunFor(0.4f);
+        Assert.True(last.LocalScale.X < halfway.X);
+        rig.RunFor(0.2f);
+        Assert.Equal(Vector3.Zero, last.LocalScale);
+        Assert.False(last.SceneObject.ActiveSelf);
+        Assert.Equal(0, rig.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
     public void StageLabelsShowTheMultiplierAndTheColourFollowsIt()
     {
         using var rig = new LevelRig("""

@@ -101,6 +101,7 @@ public class PhysicsTests
     [Theory]
     [InlineData("lies in a still trigger")]
     [InlineData("a static trigger is moved onto it")]
+    [InlineData("a static trigger is turned onto it")]
     [InlineData("a moving trigger passes it twice")]
     [InlineData("its own collider is made a trigger")]
     public void ASleepingBoxGetsTheSameEntriesAsAnAwakeOne(string how)
@@ -133,6 +134,15 @@ public class PhysicsTests
                 Run(e, 1);
                 Assert.Equal(new[] { "Zone" }, log.Entries);
                 Run(e, 30);
+                Assert.Equal(new[] { "Zone" }, log.Entries);
+                break;
+            case "a static trigger is turned onto it":
+                // A long bar lying along x beside the box, turned about its middle to lie along z across it.
+                zone = Box(e, "Zone", new Vector3(0, 1, 3), new Vector3(8, 0.5f, 0.5f), trigger: true);
+                Run(e, 10);
+                Assert.Empty(log.Entries);
+                zone.Transform.EulerAngles = new Vector3(0, 90, 0);
+                Run(e, 10);
                 Assert.Equal(new[] { "Zone" }, log.Entries);
                 break;
             case "a moving trigger passes it twice":

@@ -1,0 +1,15 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Skyquiver.Platform;
+
+/// <summary>A trigger's leaf in the tree of triggers alone: its shape's world box as of the last step.</summary>
+internal sealed class TriggerProxy(Collider collider) : IDynamicTreeProxy
+{
+    public Collider Collider { get; } = collider;
+    public bool InTree { get; set; }
+    public int NodePtr { get; set; } = -1;
+    public int SetIndex { get; set; } = -1;
+    public JVector Velocity => JVector.Zero;
+    public JBoundingBox WorldBoundingBox { get; set; }
+}
