@@ -29,12 +29,7 @@ public sealed partial class PhysicsWorld
                 // collider switched on by the shot allocates nothing. Not earlier: Jitter2 numbers shapes in the
                 // order they are made and its solver takes contacts in that order, so a hidden piece's shape made
                 // ahead (a stage's shards) would change how pieces settle.
-                if (col.IsAlive && col.SceneObject.ActiveInHierarchy)
-                {
-                    col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
-                    // Its leaf among the triggers likewise (ours, not numbered by Jitter2).
-                    col.TriggerLeaf ??= new TriggerProxy(col);
-                }
+                if (col.IsAlive && col.SceneObject.ActiveInHierarchy) col.Shape ??= new ColliderShape(col, col.MakeInnerShape());
                 if (!col.Dormant) _liveStale = true;
                 col.Dormant = true;
                 continue;

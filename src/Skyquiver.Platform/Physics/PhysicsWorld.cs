@@ -182,6 +182,9 @@ public sealed partial class PhysicsWorld
                 col.Id = ++_nextId;
                 _colliders.Add(col);
                 _liveStale = true;
+                // Its leaf among the triggers, made with it (ours, not numbered by Jitter2): a trigger switched on or
+                // shown in play allocates nothing.
+                col.TriggerLeaf ??= new TriggerProxy(col);
                 break;
             case BallSocketJoint joint:
                 joint.Id = ++_nextId;
