@@ -127,15 +127,17 @@ public static unsafe class DesktopWindow
     static void DrawScene(Engine engine, SceneRenderer scene, CanvasRenderer canvas, HapticEffect haptic)
     {
         int w = engine.Screen.Width, h = engine.Screen.Height;
-        Raylib.ClearBackground(Color.Black);
+        canvas.Fonts.BakePending();
         InFramebufferPixels();
         // A scene built at the end of this frame has not run its start steps: its labels still hold
         // their designed texts. Its sky stands in for one frame.
         if (engine.SceneBuiltFrame == engine.FrameCount && engine.FrameCount > 0)
         {
+            Raylib.ClearBackground(Color.Black);
             SceneRenderer.DrawLoading(engine, w, h);
             return;
         }
+        // It clears the screen itself: where its sky covers every pixel, only the depth needs clearing.
         scene.Draw(engine, w, h, haptic.Shake);
         // The 3D pass puts raylib's display scale back; the flat parts are drawn in framebuffer pixels too.
         InFramebufferPixels();

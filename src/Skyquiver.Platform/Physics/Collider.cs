@@ -37,7 +37,7 @@ public abstract class Collider : Component
     /// <summary>The last step in which the sync moved, resized, attached or re-flagged this collider's shape.</summary>
     internal int ChangedAt = -1;
     internal bool TriggerSeen;
-    /// <summary>This collider's leaf in the tree of triggers, made the first time it is an attached trigger.</summary>
+    /// <summary>This collider's leaf in the tree of triggers, in it while the collider is an attached trigger.</summary>
     internal TriggerProxy? TriggerLeaf;
     /// <summary>Dead, switched off or hidden at the last sync: left out of the steps until something comes back.</summary>
     internal bool Dormant;

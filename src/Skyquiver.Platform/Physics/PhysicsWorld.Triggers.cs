@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
             else _triggers.Query(ref sink, in box);
             foreach (var hit in _hits)
             {
-                var other = hit is TriggerProxy leaf ? leaf.Collider.Shape : hit as ColliderShape;
+                var other = hit is TriggerProxy leaf ? leaf.Collider?.Shape : hit as ColliderShape;
                 if (other == null || other == shape || other.RigidBody == shape.RigidBody) continue;
                 var oc = other.Collider;
                 if (!col.IsTrigger && !oc.IsTrigger) continue;

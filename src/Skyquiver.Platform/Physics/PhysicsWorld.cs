@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     List<(Collider A, Collider B)> _previousPairs = new(256);
     // The attached triggers again, by themselves: a solid body's shape can only make a pair with a trigger, and a
     // shard flying among a stage's other shards finds its few triggers here without walking past them all.
-    readonly DynamicTree _triggers = new(static (_, _) => false);
+    readonly DynamicTree _triggers = TriggerTree();
     World? _world;
     double _accumulator;
     // Changes whenever a body comes or goes, so colliders look for their owners again.
@@ -156,6 +156,24 @@ public sealed partial class PhysicsWorld
     // Nothing is stepped and nothing stays, so the level's bodies are numbered and solved in the same order.
     const int PooledIslands = 256;
 
+    // Leaves made and let go of as the tree is made, so that its store of free places has room for a level's
+    // triggers all leaving at once (coins taken, a scene unloaded) without growing in play.
+    const int TriggerRoom = 256;
+
+    static DynamicTree TriggerTree()
+    {
+        var tree = new DynamicTree(static (_, _) => false);
+        var room = new TriggerProxy[TriggerRoom];
+        for (int i = 0; i < room.Length; i++)
+        {
+            var p = new JVector(i * 4f, 0f, 0f);
+            room[i] = new TriggerProxy(null) { WorldBoundingBox = new JBoundingBox(p, p + JVector.One) };
+            tree.AddProxy(room[i], active: false);
+        }
+        foreach (var leaf in room) tree.RemoveProxy(leaf);
+        return tree;
+    }
+
     static void WarmPools(World world)
     {
         var made = new JBody[PooledIslands];
@@ -180,6 +198,8 @@ public sealed partial class PhysicsWorld
                 break;
             case Collider col:
                 col.Id = ++_nextId;
+                // Made with the collider (a level's pieces are made as it loads), not when it first becomes a trigger.
+                col.TriggerLeaf ??= new TriggerProxy(col);
                 _colliders.Add(col);
                 _liveStale = true;
                 // Its leaf among the triggers, made with it (ours, not numbered by Jitter2): a trigger switched on or

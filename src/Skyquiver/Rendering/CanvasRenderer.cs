@@ -15,6 +15,9 @@ sealed unsafe class CanvasRenderer
     readonly List<Canvas> _canvases = new();
     Screen _screen = new(1, 1);
 
+    /// <summary>The fonts it draws with (and the world labels with them).</summary>
+    public FontCache Fonts => _fonts;
+
     public CanvasRenderer(FontCache fonts, Utf8Cache texts, TextureCache textures)
     {
         _fonts = fonts;
@@ -135,7 +138,7 @@ sealed unsafe class CanvasRenderer
             };
             float y = px.Y + (px.Height - extent.Y) / 2f;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            TextDrawing.Outlined(font, s, at, size, Convert.ToColor(label.Color), label.Outline ? MathF.Max(1f, size / 16f) : 0f);
+            TextDrawing.Outlined(_fonts, font, s, at, size, Convert.ToColor(label.Color), label.Outline ? MathF.Max(1f, size / 16f) : 0f);
         }
     }
 }

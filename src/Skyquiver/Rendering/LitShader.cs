@@ -17,8 +17,9 @@ sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColour;
-        out vec3 fragEmission;
+        // A baked shape has one colour and emission on all its vertices: flat, they cost nothing per pixel.
+        flat out vec4 fragColour;
+        flat out vec3 fragEmission;
         void main()
         {
             fragPosition = vertexPosition;
@@ -35,8 +36,8 @@ sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColour;
-        in vec3 fragEmission;
+        flat in vec4 fragColour;
+        flat in vec3 fragEmission;
         uniform vec3 towardSun;
         uniform vec3 sunColour;
         uniform vec3 ambientColour;

@@ -50,7 +50,12 @@ sealed unsafe class SceneRenderer : IDisposable
         // An opaque sky goes in after the opaque meshes, only where they left the screen empty; a see-through
         // one must lie on the cleared screen first.
         bool opaqueSky = top.A == 255 && horizon.A == 255;
-        if (!opaqueSky) Raylib.DrawRectangleGradientV(0, 0, width, height, top, horizon);
+        if (opaqueSky) ClearDepthOnly();
+        else
+        {
+            Raylib.ClearBackground(Color.Black);
+            Raylib.DrawRectangleGradientV(0, 0, width, height, top, horizon);
+        }
 
         Rlgl.SetClipPlanes(_view.Near, _view.Far);
         Raylib.BeginMode3D(_view.Camera);
@@ -114,6 +119,18 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     static bool Visible(Component c) => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Clears the depth but leaves the colour: an opaque sky drawn behind everything writes every sample that no
+    /// mesh does, so clearing the colour as well would only write the whole screen once more.
+    /// </summary>
+    static void ClearDepthOnly()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
 
     /// <summary>Just short of the cleared depth, which the depth test (less) would refuse.</summary>
     const float FarDepth = 0.9999999f;
@@ -248,7 +265,7 @@ sealed unsafe class SceneRenderer : IDisposable
             Vector2 size = Raylib.MeasureTextEx(font, s, px, 0f);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Convert.ToRaylib(m));
-            TextDrawing.Outlined(font, s, -size / 2f, px, Convert.ToColor(label.Color, alpha), px / 18f);
+            TextDrawing.Outlined(_fonts, font, s, -size / 2f, px, Convert.ToColor(label.Color, alpha), px / 18f);
             Rlgl.PopMatrix();
         }
     }

@@ -7,7 +7,10 @@ namespace Skyquiver.Desktop.Rendering;
 static unsafe class TextDrawing
 {
     // Twelve copies around a circle: eight round a square leave spikes at the glyphs' sharp corners.
-    static readonly Vector2[] Offsets = MakeOffsets(12);
+    public static readonly Vector2[] Offsets = MakeOffsets(12);
+
+    /// <summary>How opaque each copy of the outline is, over the text's own alpha.</summary>
+    public const float OutlineAlpha = 0.85f;
 
     static Vector2[] MakeOffsets(int n)
     {
@@ -16,12 +19,19 @@ static unsafe class TextDrawing
         return o;
     }
 
-    public static void Outlined(Font font, sbyte* text, Vector2 at, float size, Color colour, float outline)
+    /// <param name="outline">Its width in the units of <paramref name="at"/> and <paramref name="size"/>.</param>
+    public static void Outlined(FontCache fonts, Font font, sbyte* text, Vector2 at, float size, Color colour, float outline)
     {
         if (outline > 0f)
         {
-            var dark = new Color((byte)20, (byte)24, (byte)36, (byte)(colour.A * 0.85f));
-            foreach (var o in Offsets) Raylib.DrawTextEx(font, text, at + o * outline, size, 0f, dark);
+            var dark = new Color((byte)20, (byte)24, (byte)36, colour.A);
+            // The twelve copies baked into one atlas draw as one; until it is baked they are drawn one by one.
+            if (fonts.OutlineFor(font, outline * font.BaseSize / size) is Font baked) Raylib.DrawTextEx(baked, text, at, size, 0f, dark);
+            else
+            {
+                dark.A = (byte)(colour.A * OutlineAlpha);
+                foreach (var o in Offsets) Raylib.DrawTextEx(font, text, at + o * outline, size, 0f, dark);
+            }
         }
         Raylib.DrawTextEx(font, text, at, size, 0f, colour);
     }
