@@ -18,6 +18,12 @@ public sealed class Engine
     bool _startsMayBeDue;
     // Components whose type has a frame step, in the order they were added: the frame step pass walks only these.
     readonly List<Component> _frameSteppers = new();
+    // The frame steppers not paused, in the same order; made again from the whole list after a pause or a resume.
+    readonly List<Component> _stepping = new();
+    bool _steppingStale;
+    long _nextStepOrder;
+    // During the frame-step pass: the place in the pass's list of the component stepping now, else -1.
+    int _passAt = -1;
     readonly List<Component> _frameList = new();
     readonly List<Component> _createQueue = new();
     int _buildDepth;
@@ -265,7 +271,11 @@ public sealed class Engine
             if (!_tearingDown)
             {
                 _components.Remove(c);
-                if (ComponentHooks.HasFrameStep(c)) _frameSteppers.Remove(c);
+                if (ComponentHooks.HasFrameStep(c))
+                {
+                    _frameSteppers.Remove(c);
+                    _stepping.Remove(c);
+                }
             }
             Physics.ComponentRemoved(c);
         }
@@ -278,12 +288,18 @@ public sealed class Engine
         _objects.RemoveAll(static o => !o.IsAlive);
         _components.RemoveAll(static c => !c.IsAlive);
         _frameSteppers.RemoveAll(static c => !c.IsAlive);
+        _stepping.RemoveAll(static c => !c.IsAlive);
     }
 
     internal void ComponentAdded(Component c)
     {
         _components.Add(c);
-        if (ComponentHooks.HasFrameStep(c)) _frameSteppers.Add(c);
+        if (ComponentHooks.HasFrameStep(c))
+        {
+            c.StepOrder = _nextStepOrder++;
+            _frameSteppers.Add(c);
+            if (!c.FrameStepPaused) _stepping.Add(c);
+        }
         _unstarted.Add(c);
         _startsMayBeDue = true;
         Physics.ComponentAdded(c);
@@ -411,15 +427,46 @@ public sealed class Engine
         _frameList.Clear();
     }
 
+    internal void StepperPaused() => _steppingStale = true;
+
+    internal void StepperResumed(Component c)
+    {
+        _steppingStale = true;
+        if (_passAt < 0 || !ComponentHooks.HasFrameStep(c)) return;
+        // Mid-pass: one further on than the stepping component joins this pass at its own place (unless still in it).
+        if (c.StepOrder <= _frameList[_passAt].StepOrder) return;
+        int lo = _passAt + 1, hi = _frameList.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_frameList[mid].StepOrder < c.StepOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        if (lo < _frameList.Count && _frameList[lo] == c) return;
+        _frameList.Insert(lo, c);
+    }
+
     void RunFrameSteps()
     {
-        _frameList.Clear();
-        _frameList.AddRange(_frameSteppers);
-        foreach (var c in _frameList)
+        if (_steppingStale)
         {
-            if (!c.Started || !c.IsAlive || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
-            Guard.Run("frame step", c, c, static c => c.OnFrame());
+            _steppingStale = false;
+            _stepping.Clear();
+            foreach (var c in _frameSteppers)
+                if (!c.FrameStepPaused) _stepping.Add(c);
         }
+        _frameList.Clear();
+        _frameList.AddRange(_stepping);
+        try
+        {
+            for (_passAt = 0; _passAt < _frameList.Count; _passAt++)
+            {
+                var c = _frameList[_passAt];
+                if (c.FrameStepPaused || !c.Started || !c.IsAlive || !c.Enabled || !c.SceneObject.ActiveInHierarchy) continue;
+                Guard.Run("frame step", c, c, static c => c.OnFrame());
+            }
+        }
+        finally { _passAt = -1; }
         _frameList.Clear();
     }
 }

@@ -28,7 +28,12 @@ public sealed class Arrow : Component
 
     protected override void OnFrame()
     {
-        if (!_isFlying) return;
+        if (!_isFlying)
+        {
+            // In the quiver, on the string or lying dropped: nothing to do until the next flight.
+            PauseFrameStep();
+            return;
+        }
         float dt = Engine.FrameTime;
         Vector3 forward = Transform.Forward;
         Transform.Position += forward * _arrowSpeed * dt;
@@ -54,6 +59,7 @@ public sealed class Arrow : Component
             return;
         }
         _isFlying = true;
+        ResumeFrameStep();
         _angleSpeed = angleSpeed;
         _arrowSpeed = speed;
         Transform.SetParent(null);

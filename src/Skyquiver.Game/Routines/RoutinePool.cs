@@ -28,7 +28,4 @@ static class RoutinePool<T> where T : TimedRoutine, new()
 
     /// <summary>The ready ones, to be fitted out before play.</summary>
     public static Stack<T> Free() => t_free ??= new Stack<T>();
-
-    /// <summary>How many are ready (tests look).</summary>
-    public static int FreeCount => t_free?.Count ?? 0;
 }

@@ -13,7 +13,16 @@ public sealed class Trail : Component
     int _start;
     int _count;
 
-    public bool Emitting { get; set; } = true;
+    public bool Emitting
+    {
+        get => _emitting;
+        set
+        {
+            _emitting = value;
+            if (value) ResumeFrameStep();
+        }
+    }
+    bool _emitting = true;
     public float Width { get; set; } = 0.2f;
     /// <summary>Seconds a point lasts.</summary>
     public float Lifetime { get; set; } = 0.5f;
@@ -47,7 +56,12 @@ public sealed class Trail : Component
             _start = (_start + 1) % _points.Length;
             _count--;
         }
-        if (!Emitting) return;
+        if (!Emitting)
+        {
+            // Faded out and not laying points: nothing to do until it emits again.
+            if (_count == 0) PauseFrameStep();
+            return;
+        }
 
         Vector3 p = Transform.Position;
         if (_count > 0)

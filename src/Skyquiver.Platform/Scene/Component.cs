@@ -14,6 +14,11 @@ public abstract class Component
     public bool IsAlive { get; private set; } = true;
     internal bool Created { get; set; }
     internal bool Started { get; set; }
+    /// <summary>Where the component stands in the frame-step pass: frame steppers are numbered as they are added.</summary>
+    internal long StepOrder { get; set; }
+
+    /// <summary>Set while the component has left the frame-step pass (see <see cref="PauseFrameStep"/>).</summary>
+    public bool FrameStepPaused { get; private set; }
     /// <summary>The methods asked for by <see cref="CallLater"/>, bound once.</summary>
     internal Dictionary<string, (System.Reflection.MethodInfo Method, Action Run)>? BoundCalls { get; set; }
 
@@ -76,6 +81,30 @@ public abstract class Component
     protected internal virtual void OnParentChanged() { }
     /// <summary>Runs once when the game is closed, before the window goes; the last chance to store progress.</summary>
     protected internal virtual void OnQuit() { }
+
+    /// <summary>
+    /// Leaves the engine's frame-step pass until <see cref="ResumeFrameStep"/>: for a component whose frame step
+    /// has nothing to do until something tells it otherwise (an arrow lying still, a trail that has faded out), so
+    /// hundreds of them cost the pass nothing. Only call it when skipping the step changes nothing; the rest keep
+    /// stepping in the order they were added.
+    /// </summary>
+    protected void PauseFrameStep()
+    {
+        if (FrameStepPaused) return;
+        FrameStepPaused = true;
+        _sceneObject?.Engine.StepperPaused();
+    }
+
+    /// <summary>
+    /// Back in the frame-step pass. Resumed during the pass by a component that steps before it, it still steps
+    /// in this frame, where it would have stepped had it never left.
+    /// </summary>
+    protected void ResumeFrameStep()
+    {
+        if (!FrameStepPaused) return;
+        FrameStepPaused = false;
+        _sceneObject?.Engine.StepperResumed(this);
+    }
 
     public void StartRoutine(TimedRoutine routine) => Engine.Routines.Start(this, routine);
 

@@ -141,6 +141,15 @@ public class EffectsTests
         Assert.Equal(9.5f, trail.GetPoint(4).Position.Z);
         Step(engine, 30);
         Assert.Equal(0, trail.PointCount);
+        Assert.True(trail.FrameStepPaused);
+
+        // Faded out, it waits outside the frame steps; emitting again brings it back where it is now.
+        trail.Emitting = true;
+        Assert.False(trail.FrameStepPaused);
+        trail.Transform.LocalPosition = new Vector3(0, 0, 40);
+        engine.Frame(Dt);
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(40f, trail.GetPoint(0).Position.Z);
     }
 
     [Fact]
