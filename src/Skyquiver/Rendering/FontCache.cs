@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Skyquiver.Desktop.Rendering;
@@ -16,10 +15,12 @@ sealed unsafe class FontCache : IDisposable
     const float WidthStep = 8f;
     const int MaxOutlines = 24;
     readonly Font?[] _fonts = new Font?[Sizes.Length];
-    readonly Dictionary<(int Size, int Width), Font?> _outlines = new();
+    readonly Dictionary<(int Size, int Width), OutlineAtlas?> _outlines = new();
     readonly List<(int Size, int Width)> _pending = new();
+    readonly Dictionary<(int Size, int Width), Task<OutlineAtlas.Glyphs?>> _preparing = new();
     readonly string _path;
     readonly int[] _codepoints;
+    byte[]? _file;
 
     public FontCache(string path)
     {
@@ -52,75 +53,55 @@ sealed unsafe class FontCache : IDisposable
     }
 
     /// <summary>
-    /// The outline atlas of this font at this width (in the font's own pixels), or null while it is not yet
-    /// baked: it is then baked at the next <see cref="BakePending"/>.
+    /// The baked outline of this font at this width (in the font's own pixels) when it holds every glyph of the
+    /// text, else null: what is missing is baked at the next <see cref="BakePending"/>.
     /// </summary>
-    public Font? OutlineFor(Font font, float width)
+    public Font? OutlineFor(Font font, float width, sbyte* text)
     {
         int size = Array.IndexOf(Sizes, font.BaseSize);
         if (size < 0 || _fonts[size] is not Font own || own.Texture.Id != font.Texture.Id || !File.Exists(_path)) return null;
         var key = (size, (int)MathF.Round(width * WidthStep));
         if (key.Item2 <= 0) return null;
-        if (_outlines.TryGetValue(key, out var baked)) return baked;
+        if (_outlines.TryGetValue(key, out var atlas))
+        {
+            if (atlas == null) return null;
+            if (atlas.Covers(text)) return atlas.Font;
+            if (!_pending.Contains(key)) _pending.Add(key);
+            return null;
+        }
         if (_outlines.Count >= MaxOutlines) return null;
         _outlines.Add(key, null);
         _pending.Add(key);
         return null;
     }
 
-    /// <summary>Bakes the outlines asked for since the last call. It draws into a target of its own, so only
-    /// where nothing else is being drawn: before a frame's picture begins.</summary>
+    /// <summary>Makes the outline atlases and bakes the glyphs asked for since the last call. It draws into
+    /// targets of its own, so only where nothing else is being drawn: before a frame's picture begins.</summary>
     public void BakePending()
     {
         if (_pending.Count == 0) return;
-        foreach (var key in _pending) _outlines[key] = Bake(Sizes[key.Size], key.Width / WidthStep);
-        _pending.Clear();
-    }
-
-    Font? Bake(int size, float width)
-    {
-        byte[] file;
-        try { file = File.ReadAllBytes(_path); }
-        catch (IOException) { return null; }
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* codepoints = _codepoints)
-            glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, _codepoints.Length, FontType.Default);
-        if (glyphs == null) return null;
-        // Room round each glyph for the outline, and a texel to spare for filtering.
-        int padding = (int)MathF.Ceiling(width) + 3;
-        Rectangle* recs = null;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, size, padding, 0);
-        Texture2D glyphTexture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.SetTextureFilter(glyphTexture, TextureFilter.Bilinear);
-        RenderTexture2D target = Raylib.LoadRenderTexture(atlas.Width, atlas.Height);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color((byte)255, (byte)255, (byte)255, (byte)0));
-        // White stays white; alpha builds up as over the screen: a + (1 - a) * behind.
-        const int One = 1, Zero = 0, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
-        Rlgl.SetBlendFactorsSeparate(One, Zero, One, OneMinusSrcAlpha, Add, Add);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var copy = new Color((byte)255, (byte)255, (byte)255, (byte)(255 * TextDrawing.OutlineAlpha));
-        for (int i = 0; i < _codepoints.Length; i++)
+        for (int i = _pending.Count - 1; i >= 0; i--)
         {
-            var r = recs[i];
-            if (r.Width <= 0f || r.Height <= 0f) continue;
-            var source = new Rectangle(r.X - 1f, r.Y - 1f, r.Width + 2f, r.Height + 2f);
-            foreach (var o in TextDrawing.Offsets)
-                Raylib.DrawTexturePro(glyphTexture, source, source with { X = source.X + o.X * width, Y = source.Y + o.Y * width }, Vector2.Zero, 0f, copy);
+            var key = _pending[i];
+            if (_outlines[key] is OutlineAtlas atlas) atlas.BakeQueued();
+            else if (_preparing.TryGetValue(key, out var work))
+            {
+                // Rasterising the glyphs is left to a worker; the frames meanwhile draw the outline copy by copy.
+                if (!work.IsCompleted) continue;
+                _preparing.Remove(key);
+                if (work.IsCompletedSuccessfully && work.Result is OutlineAtlas.Glyphs glyphs) _outlines[key] = OutlineAtlas.Load(glyphs);
+            }
+            else
+            {
+                _file ??= File.ReadAllBytes(_path);
+                byte[] file = _file;
+                int size = Sizes[key.Size];
+                float width = key.Width / WidthStep;
+                _preparing.Add(key, Task.Run(() => OutlineAtlas.Prepare(file, size, _codepoints, width)));
+                continue;
+            }
+            _pending.RemoveAt(i);
         }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        // A drawn target comes back upside down.
-        Image baked = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.ImageFlipVertical(&baked);
-        Texture2D outline = Raylib.LoadTextureFromImage(baked);
-        Raylib.SetTextureFilter(outline, TextureFilter.Bilinear);
-        Raylib.UnloadImage(baked);
-        Raylib.UnloadRenderTexture(target);
-        Raylib.UnloadTexture(glyphTexture);
-        Raylib.UnloadImage(atlas);
-        return new Font { BaseSize = size, GlyphCount = _codepoints.Length, GlyphPadding = padding, Texture = outline, Recs = recs, Glyphs = glyphs };
     }
 
     public void Dispose()
@@ -130,8 +111,10 @@ sealed unsafe class FontCache : IDisposable
             if (_fonts[i] is Font f && File.Exists(_path)) Raylib.UnloadFont(f);
             _fonts[i] = null;
         }
-        foreach (var outline in _outlines.Values)
-            if (outline is Font f) Raylib.UnloadFont(f);
+        foreach (var outline in _outlines.Values) outline?.Dispose();
+        foreach (var work in _preparing.Values)
+            if (work.Wait(TimeSpan.FromSeconds(10)) && work.IsCompletedSuccessfully && work.Result is OutlineAtlas.Glyphs glyphs) glyphs.Free();
+        _preparing.Clear();
         _outlines.Clear();
         _pending.Clear();
     }

@@ -26,7 +26,7 @@ static unsafe class TextDrawing
         {
             var dark = new Color((byte)20, (byte)24, (byte)36, colour.A);
             // The twelve copies baked into one atlas draw as one; until it is baked they are drawn one by one.
-            if (fonts.OutlineFor(font, outline * font.BaseSize / size) is Font baked) Raylib.DrawTextEx(baked, text, at, size, 0f, dark);
+            if (fonts.OutlineFor(font, outline * font.BaseSize / size, text) is Font baked) Raylib.DrawTextEx(baked, text, at, size, 0f, dark);
             else
             {
                 dark.A = (byte)(colour.A * OutlineAlpha);
