@@ -10,6 +10,7 @@ namespace Skyquiver.Desktop.Bench;
 /// <summary>
 /// --bench-window --replay FILE: plays a recording in the window as fast as it goes (no vsync, no frame cap,
 /// fixed 1/60 s steps), after timing frames that only clear and present, so the two figures share one run.
+/// Also counts the managed bytes each drawn frame allocates (the step and the drawing), after the first second.
 /// </summary>
 public static class WindowBench
 {
@@ -66,7 +67,8 @@ public static class WindowBench
                 output.WriteLine(session.Outcome);
                 int n = Math.Max(1, meter.Count);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"bench-window size={width}x{height} fps={meter.Count / seconds:F1} p50_ms={meter.MedianMs:F2} p99_ms={meter.P99Ms:F2} draw_calls={drawCalls / (double)n:F1} floor_fps={floorFps:F1}"));
+                    $"bench-window size={width}x{height} fps={meter.Count / seconds:F1} p50_ms={meter.MedianMs:F2} p99_ms={meter.P99Ms:F2} draw_calls={drawCalls / (double)n:F1} floor_fps={floorFps:F1} steady_bytes_per_frame={meter.SteadyBytesPerFrame:F1} allocating_frames={meter.AllocatingFrames}"));
+                meter.WriteAllocatingFrames(output, all: options.Verbose);
             }
         }
         catch (StartupFailedException ex)
