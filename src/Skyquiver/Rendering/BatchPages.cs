@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Skyquiver.Desktop.Rendering;
 
 /// <summary>As many batches as the vertices need, filled in order: one draw call each.</summary>
-sealed class BatchPages : IDisposable
+sealed class BatchPages(BatchArrays arrays) : IDisposable
 {
+    readonly BatchArrays _arrays = arrays;
     readonly List<MeshBatch> _pages = new();
     int _current;
 
@@ -19,13 +20,21 @@ sealed class BatchPages : IDisposable
 
     public void Add(ShapeGeometry shape, in Matrix4x4 world, Color colour, Vector3 emission)
     {
-        if (_pages.Count == 0) _pages.Add(new MeshBatch());
+        if (_pages.Count == 0) _pages.Add(new MeshBatch(_arrays));
         if (!_pages[_current].Fits(shape))
         {
+            // The arrays are shared: a full page goes to the GPU before the next one is filled.
+            _pages[_current].Flush();
             _current++;
-            if (_current == _pages.Count) _pages.Add(new MeshBatch());
+            if (_current == _pages.Count) _pages.Add(new MeshBatch(_arrays));
         }
         _pages[_current].Add(shape, world, colour, emission);
+    }
+
+    /// <summary>Sends the page being filled to the GPU, so the shared arrays may be filled for another batch.</summary>
+    public void Flush()
+    {
+        if (_current < _pages.Count) _pages[_current].Flush();
     }
 
     /// <summary>Draws every page in order; returns the number of draw calls made.</summary>

@@ -5,18 +5,15 @@ namespace Skyquiver.Desktop.Rendering;
 
 /// <summary>
 /// Shapes baked into world space in one vertex buffer, each vertex with its own colour and emission, so one
-/// draw call draws them all. Built on the CPU, uploaded once per change; the buffers only grow.
+/// draw call draws them all. Built on the CPU in arrays it shares with the renderer's other batches, so it must
+/// be sent (<see cref="Flush"/>) before another batch is filled; the GPU buffers only grow.
 /// </summary>
-sealed class MeshBatch : IDisposable
+sealed class MeshBatch(BatchArrays arrays) : IDisposable
 {
     /// <summary>Indices are 16-bit.</summary>
     public const int MaxVertices = 65535;
 
-    Vector3[] _positions = new Vector3[256];
-    Vector3[] _normals = new Vector3[256];
-    Color[] _colours = new Color[256];
-    Vector4[] _emission = new Vector4[256];
-    ushort[] _indices = new ushort[512];
+    readonly BatchArrays _arrays = arrays;
     Mesh _mesh;
     int _gpuVertices, _gpuIndices;
     bool _changed;
@@ -39,42 +36,44 @@ sealed class MeshBatch : IDisposable
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
         var normalMatrix = Matrix4x4.Transpose(inverse);
         int first = VertexCount, n = shape.Positions.Length;
-        Grow(ref _positions, first + n);
-        Grow(ref _normals, first + n);
-        Grow(ref _colours, first + n);
-        Grow(ref _emission, first + n);
-        Grow(ref _indices, IndexCount + shape.Indices.Length);
+        var a = _arrays;
+        a.Reserve(first + n, IndexCount + shape.Indices.Length);
+        Vector3[] outPositions = a.Positions, outNormals = a.Normals;
+        Color[] outColours = a.Colours;
+        Vector4[] outEmission = a.Emission;
+        ushort[] outIndices = a.Indices;
         var e = new Vector4(emission, 0f);
         var positions = shape.Positions;
         var normals = shape.Normals;
         for (int i = 0; i < n; i++)
         {
-            _positions[first + i] = Vector3.Transform(positions[i], world);
+            outPositions[first + i] = Vector3.Transform(positions[i], world);
             Vector3 normal = Vector3.TransformNormal(normals[i], normalMatrix);
             float length = normal.Length();
-            _normals[first + i] = length > 0f ? normal / length : Vector3.UnitY;
-            _colours[first + i] = colour;
-            _emission[first + i] = e;
+            outNormals[first + i] = length > 0f ? normal / length : Vector3.UnitY;
+            outColours[first + i] = colour;
+            outEmission[first + i] = e;
         }
         var indices = shape.Indices;
-        for (int i = 0; i < indices.Length; i++) _indices[IndexCount + i] = (ushort)(first + indices[i]);
+        for (int i = 0; i < indices.Length; i++) outIndices[IndexCount + i] = (ushort)(first + indices[i]);
         VertexCount += n;
         IndexCount += indices.Length;
         _changed = true;
         return true;
     }
 
-    static void Grow<T>(ref T[] array, int needed)
+    /// <summary>Sends what was added to the GPU, so the shared arrays may be filled for another batch.</summary>
+    public void Flush()
     {
-        if (needed <= array.Length) return;
-        Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+        if (_changed && IndexCount > 0) Upload();
+        _changed = false;
     }
 
     /// <summary>Sends what changed to the GPU and draws it with the given material.</summary>
     public void Draw(Raylib_cs.Material material)
     {
         if (IndexCount == 0) return;
-        if (_changed) Upload();
+        Flush();
         var mesh = _mesh;
         mesh.VertexCount = VertexCount;
         mesh.TriangleCount = IndexCount / 3;
@@ -87,8 +86,9 @@ sealed class MeshBatch : IDisposable
         if (VertexCount > _gpuVertices || IndexCount > _gpuIndices)
         {
             Release();
-            _gpuVertices = Math.Min(MaxVertices, Math.Max(VertexCount, _positions.Length));
-            _gpuIndices = Math.Max(IndexCount, _indices.Length);
+            // Room to spare, so a batch refilled every frame does not reallocate at each new peak.
+            _gpuVertices = Math.Min(MaxVertices, Math.Max(256, VertexCount + VertexCount / 2));
+            _gpuIndices = Math.Max(768, IndexCount + IndexCount / 2);
             _mesh = new Mesh(_gpuVertices, _gpuIndices / 3);
             _mesh.AllocVertices();
             _mesh.AllocNormals();
@@ -99,11 +99,12 @@ sealed class MeshBatch : IDisposable
             _gpuIndices = _mesh.TriangleCount * 3;
             Raylib.UploadMesh(ref _mesh, true);
         }
-        Raylib.UpdateMeshBuffer(_mesh, 0, _positions.AsSpan(0, VertexCount), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 2, _normals.AsSpan(0, VertexCount), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 3, _colours.AsSpan(0, VertexCount), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 4, _emission.AsSpan(0, VertexCount), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 6, _indices.AsSpan(0, IndexCount), 0);
+        var a = _arrays;
+        Raylib.UpdateMeshBuffer(_mesh, 0, a.Positions.AsSpan(0, VertexCount), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 2, a.Normals.AsSpan(0, VertexCount), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, a.Colours.AsSpan(0, VertexCount), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 4, a.Emission.AsSpan(0, VertexCount), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 6, a.Indices.AsSpan(0, IndexCount), 0);
     }
 
     void Release()

@@ -20,7 +20,9 @@ sealed class MeshBatcher : IDisposable
     readonly Stack<BatchedPiece> _spare = new();
     readonly Dictionary<(int, int, int), StaticCell> _cells = new();
     readonly List<StaticCell> _cellList = new();
-    readonly BatchPages _moving = new(), _blended = new();
+    // Every batch is filled in these, then sent to the GPU before the next is filled.
+    readonly BatchArrays _arrays = new();
+    readonly BatchPages _moving, _blended;
     readonly List<BatchedPiece> _blendedPieces = new();
     readonly FarthestFirst _farthestFirst = new();
     readonly NearestCellFirst _nearestCells = new();
@@ -35,8 +37,12 @@ sealed class MeshBatcher : IDisposable
 
     public MeshBatcher()
     {
+        _moving = new BatchPages(_arrays);
+        _blended = new BatchPages(_arrays);
         _byFarthest = _farthestFirst.Compare;
         _byNearest = _nearestCells.Compare;
+        // A cell's first removal looks its piece up with the default comparer, which is made on first use.
+        _ = EqualityComparer<BatchedPiece>.Default;
     }
 
     /// <param name="fogDensity">Of the scene's exponential fog: far things show only this much of their own colour.</param>
@@ -106,6 +112,21 @@ sealed class MeshBatcher : IDisposable
         else if (_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) _moving.Add(Detail(p, out _), p.World, p.Colour, p.Emission);
     }
 
+    /// <summary>
+    /// Room for this many renderers, made before play so steady frames make no records: a spare record each, and
+    /// each one's cell (where it stands now) made with room for it.
+    /// </summary>
+    public void Reserve(int renderers)
+    {
+        _pieces.EnsureCapacity(renderers);
+        _tracked.EnsureCapacity(renderers);
+        _blendedPieces.EnsureCapacity(renderers);
+        while (_tracked.Count + _spare.Count < renderers) _spare.Push(new BatchedPiece());
+    }
+
+    /// <summary>A renderer that stands here now: its cell is made, with room for it, before it settles there.</summary>
+    public void Expect(Vector3 at) => CellAt(at).Expect();
+
     public Vector3 Eye => _view.Position;
     public float PixelsPerUnit => _pixelsPerUnit;
 
@@ -137,7 +158,7 @@ sealed class MeshBatcher : IDisposable
         var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Y / CellSize), (int)MathF.Floor(at.Z / CellSize));
         if (!_cells.TryGetValue(key, out var cell))
         {
-            cell = new StaticCell();
+            cell = new StaticCell(_arrays);
             _cells.Add(key, cell);
             _cellList.Add(cell);
         }
@@ -149,8 +170,10 @@ sealed class MeshBatcher : IDisposable
     {
         ForgetUnseen();
         // The moving things (the archer, the arrows) are mostly near the eye, so they go first, then the
-        // cells nearest first: the depth test then spares the shading of what lies behind.
+        // cells nearest first: the depth test then spares the shading of what lies behind. Drawing sends the
+        // moving batch before the cells refill the shared arrays.
         int calls = _moving.Draw(material);
+        _moving.Flush();
         foreach (var cell in _cellList) cell.Refresh(this);
         _nearestCells.Eye = _view.Position;
         _cellList.Sort(_byNearest);

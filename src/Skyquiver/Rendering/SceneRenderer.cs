@@ -8,6 +8,7 @@ namespace Skyquiver.Desktop.Rendering;
 sealed unsafe class SceneRenderer : IDisposable
 {
     readonly MeshBatcher _batcher = new();
+    int _reserved;
     readonly LitShader _lit = new();
     readonly FontCache _fonts;
     readonly Utf8Cache _texts;
@@ -35,12 +36,15 @@ sealed unsafe class SceneRenderer : IDisposable
         Platform.Camera? camera = null;
         Platform.Environment? env = null;
         var all = engine.AllComponents;
+        int renderers = 0;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
+            if (c is MeshRenderer) renderers++;
             if (camera == null && c is Platform.Camera cam && Visible(cam)) camera = cam;
             else if (env == null && c is Platform.Environment e && Visible(e)) env = e;
         }
+        if (renderers > _reserved) Reserve(all, renderers);
         _view = ViewCamera.From(camera, shake);
         _occluders.Begin(_view.Position, camera?.Focus, engine.FrameTime);
         _batcher.Begin(_view, height > 0 ? (float)width / height : 1f, MathF.Min(_view.Far, LitShader.FogReach(env)), height, LitShader.FogDensity(env));
@@ -116,6 +120,18 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < all.Count && env == null; i++)
             if (all[i] is Platform.Environment e && Visible(e)) env = e;
         DrawSky(env, width, height);
+    }
+
+    /// <summary>
+    /// A scene with more renderers than the batcher has room for (a level loaded): room for all of them and a
+    /// quarter more, shown or hidden, so pieces shown in play, arrows made in play and cells filled make nothing.
+    /// </summary>
+    void Reserve(IReadOnlyList<Component> all, int renderers)
+    {
+        _reserved = renderers + renderers / 4;
+        _batcher.Reserve(_reserved);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is MeshRenderer r && r.IsAlive) _batcher.Expect(WorldOf(r).Translation);
     }
 
     static bool Visible(Component c) => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy;

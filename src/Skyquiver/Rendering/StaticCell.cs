@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Skyquiver.Desktop.Rendering;
 
 /// <summary>The still pieces of one cube of space, baked into one batch that is rebuilt only when a piece leaves or joins.</summary>
-sealed class StaticCell : IDisposable
+sealed class StaticCell(BatchArrays arrays) : IDisposable
 {
     readonly List<BatchedPiece> _pieces = new();
-    readonly BatchPages _pages = new();
+    readonly BatchPages _pages = new(arrays);
     bool _dirty;
     // Where the eye was and how big things looked when the batch was baked, and how far the eye may come before
     // a far piece's coarse detail would show.
@@ -16,6 +16,11 @@ sealed class StaticCell : IDisposable
     public Vector3 Centre { get; private set; }
     public float Radius { get; private set; }
     public int Count => _pieces.Count;
+
+    int _expected;
+
+    /// <summary>One more piece is expected to settle here: room is made for it now.</summary>
+    public void Expect() => _pieces.EnsureCapacity(++_expected);
 
     public void Add(BatchedPiece piece)
     {
@@ -82,6 +87,7 @@ sealed class StaticCell : IDisposable
         }
         Centre = (min + max) / 2f;
         Radius = (max - min).Length() / 2f;
+        _pages.Flush();
     }
 
     public void Dispose() => _pages.Dispose();
