@@ -333,6 +333,7 @@ public sealed class Engine
 
     internal void ObjectDeactivated(SceneObject root)
     {
+        Physics.ObjectHidden();
         Routines.DropHostsUnder(root);
         VisitDeactivated(root);
     }

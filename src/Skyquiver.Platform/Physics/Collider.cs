@@ -9,9 +9,21 @@ namespace Skyquiver.Platform;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    bool _isTrigger;
+    Vector3 _center;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; Owner?.Touched(); }
+    }
+
     /// <summary>Centre in the object's local frame.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; Owner?.Touched(); }
+    }
 
     // Physics world bookkeeping: the shape lives as long as the component and moves between bodies as needed.
     internal uint Id;
@@ -41,6 +53,8 @@ public abstract class Collider : Component
     internal TriggerProxy? TriggerLeaf;
     /// <summary>Dead, switched off or hidden at the last sync: left out of the steps until something comes back.</summary>
     internal bool Dormant;
+    /// <summary>Resting with its body out of the physics walks.</summary>
+    internal bool Parked;
 
     /// <summary>A fresh engine shape in unit scale; sized afterwards by <see cref="Fit"/>.</summary>
     internal abstract RigidBodyShape MakeInnerShape();

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
             if (n == null)
             {
                 n = world.CreateRigidBody();
+                n.Tag = rb;
                 n.MotionType = MotionType.Kinematic;
                 n.Damping = (0f, AngularDamping);
                 n.Position = t.Position.ToJ();

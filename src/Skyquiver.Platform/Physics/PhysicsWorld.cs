@@ -218,12 +218,14 @@ public sealed partial class PhysicsWorld
         switch (c)
         {
             case RigidBody rb:
+                if (rb.Parked) Unpark(rb);
                 RemoveNative(rb);
                 _bodies.Remove(rb);
                 _liveBodies.Remove(rb);
                 _bodySet++;
                 break;
             case Collider col:
+                if (col.Owner is { Parked: true } parkedOwner) Unpark(parkedOwner);
                 Detach(col);
                 _colliders.Remove(col);
                 _liveColliders.Remove(col);
@@ -238,6 +240,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Lists again the parts the last sync found live.</summary>
     void Relist()
     {
+        ReleaseParked();
         _liveBodies.Clear();
         foreach (var rb in _bodies) if (!rb.Dormant) _liveBodies.Add(rb);
         _liveColliders.Clear();
@@ -262,6 +265,11 @@ public sealed partial class PhysicsWorld
         var world = World;
         _step++;
         // After something came back, every part is looked over; else only the live ones.
+        if (_unparkAll)
+        {
+            _unparkAll = false;
+            _liveStale = true;
+        }
         bool all = _liveStale || _livenedAt != _engine.Livening;
         _livenedAt = _engine.Livening;
         SyncBodies(world, all ? _bodies : _liveBodies);
@@ -269,10 +277,14 @@ public sealed partial class PhysicsWorld
         if (all || _liveStale) Relist();
         SyncMasses();
         SyncJoints(world);
+        // The sync may have woken resting bodies (a static piece moved against one): they go in awake, as before.
+        UnparkWoken(world);
         NoteAwake();
         world.Step(FixedStep, false);
+        UnparkWoken(world);
         WriteBack();
         FindEntries(world);
+        ParkResting();
         DispatchEntries();
     }
 }

@@ -8,22 +8,40 @@ public sealed class RigidBody : Component
     Vector3 _velocity;
     Vector3 _angularVelocity;
 
-    public bool IsKinematic { get; set; } = true;
-    public bool UseGravity { get; set; }
-    public float Mass { get; set; } = 1f;
+    bool _isKinematic = true;
+    bool _useGravity;
+    float _mass = 1f;
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set { _isKinematic = value; Touched(); }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; Touched(); }
+    }
+
+    public float Mass
+    {
+        get => _mass;
+        set { _mass = value; Touched(); }
+    }
 
     /// <summary>For a dynamic body, the simulated velocity; a value set here applies from the next physics step.</summary>
     public Vector3 Velocity
     {
         get => _velocity;
-        set { _velocity = value; VelocitySet = true; }
+        set { _velocity = value; VelocitySet = true; Touched(); }
     }
 
     /// <summary>Radians per second about the world axes.</summary>
     public Vector3 AngularVelocity
     {
         get => _angularVelocity;
-        set { _angularVelocity = value; AngularVelocitySet = true; }
+        set { _angularVelocity = value; AngularVelocitySet = true; Touched(); }
     }
 
     // Physics world bookkeeping.
@@ -49,6 +67,16 @@ public sealed class RigidBody : Component
     internal int StillAt = -1;
     /// <summary>The transform's world version right after the last write-back; -1 before any.</summary>
     internal int WrittenAt = -1;
+
+    /// <summary>Resting out of the physics walks (see PhysicsWorld's parking); any change brings it back.</summary>
+    internal bool Parked;
+    internal bool ParkCandidate;
+
+    /// <summary>Game code changed something the physics reads: a resting body is looked at again.</summary>
+    internal void Touched()
+    {
+        if (Parked) Engine.Physics.Unpark(this);
+    }
 
     internal void TakeSimulated(Vector3 velocity, Vector3 angularVelocity)
     {

@@ -20,6 +20,7 @@ public sealed class Transform
         {
             _localPosition = value;
             _version++;
+            ParkedBody?.Touched();
         }
     }
 
@@ -30,6 +31,7 @@ public sealed class Transform
         {
             _localRotation = value;
             _version++;
+            ParkedBody?.Touched();
         }
     }
 
@@ -40,6 +42,7 @@ public sealed class Transform
         {
             _localScale = value;
             _version++;
+            ParkedBody?.Touched();
         }
     }
 
@@ -50,6 +53,8 @@ public sealed class Transform
     // The world matrix is kept until the local pose, the parent or the parent's own world matrix changes:
     // most objects never move, and reading a still one is then a walk up the chain comparing counters.
     int _version;
+    /// <summary>A body on this object resting out of the physics walks: a pose change brings it back.</summary>
+    internal RigidBody? ParkedBody;
     Matrix4x4 _world;
     int _worldOf = -1;
     Transform? _worldParent;

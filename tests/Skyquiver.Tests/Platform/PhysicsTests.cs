@@ -55,18 +55,40 @@ public class PhysicsTests
     [InlineData("hit by a falling box")]
     [InlineData("moved by game code")]
     [InlineData("given a velocity")]
+    [InlineData("its collider's centre moved")]
+    [InlineData("hidden")]
     public void ABoxThatFellAsleepOnTheGroundWakesWhenTouched(string how)
     {
         var e = new Engine();
         Ground(e);
         var box = Box(e, "Box", new Vector3(0, 0.5f, 0), Vector3.One);
         var rb = Body(box, kinematic: false, gravity: true);
-        // Long enough at rest to sleep.
+        // Long enough at rest to sleep, and so to be left out of the steps' walks.
         Run(e, 180);
         Assert.True(rb.IsSleeping);
+        Assert.Equal(1, e.Physics.ParkedBodyCount);
         Vector3 rest = box.Transform.Position;
         switch (how)
         {
+            case "its collider's centre moved":
+                // The shape now sits a unit above the body, which falls until the shape rests on the ground.
+                box.GetComponent<BoxCollider>()!.Center = new Vector3(0, 1, 0);
+                Run(e, 60);
+                Assert.InRange(box.Transform.Position.Y, -0.6f, -0.4f);
+                break;
+            case "hidden":
+                // Dropped first (something added has every part looked over), hidden once it rests again.
+                var dropped = Box(e, "Dropped", new Vector3(0, 4, 0), Vector3.One);
+                Body(dropped, kinematic: false, gravity: true);
+                e.Frame(Dt);
+                Assert.Equal(1, e.Physics.ParkedBodyCount);
+                int bodies = e.Physics.BodyCount;
+                box.SetActive(false);
+                e.Frame(Dt);
+                Assert.Equal(bodies - 1, e.Physics.BodyCount);
+                Run(e, 90);
+                Assert.InRange(dropped.Transform.Position.Y, 0.4f, 0.6f);
+                break;
             case "pushed by a moving kinematic wall":
                 var wall = Box(e, "Wall", new Vector3(-3, 1, 0), new Vector3(1, 2, 4));
                 Body(wall, kinematic: true);
@@ -115,6 +137,7 @@ public class PhysicsTests
         SceneObject? zone = how == "lies in a still trigger" ? Box(e, "Zone", new Vector3(0, 1, 0), new Vector3(4), trigger: true) : null;
         Run(e, 180);
         Assert.True(rb.IsSleeping);
+        Assert.Equal(1, e.Physics.ParkedBodyCount);
         switch (how)
         {
             case "lies in a still trigger":
