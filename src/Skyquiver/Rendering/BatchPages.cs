@@ -7,7 +7,8 @@ namespace Skyquiver.Desktop.Rendering;
 sealed class BatchPages(BatchArrays arrays) : IDisposable
 {
     readonly BatchArrays _arrays = arrays;
-    readonly List<MeshBatch> _pages = new();
+    // The first page is made with the pages (a cell is made when a level loads), not when first filled.
+    readonly List<MeshBatch> _pages = [new MeshBatch(arrays)];
     int _current;
 
     public bool IsEmpty => _pages.Count == 0 || _pages[0].IndexCount == 0;
@@ -20,7 +21,6 @@ sealed class BatchPages(BatchArrays arrays) : IDisposable
 
     public void Add(ShapeGeometry shape, in Matrix4x4 world, Color colour, Vector3 emission)
     {
-        if (_pages.Count == 0) _pages.Add(new MeshBatch(_arrays));
         if (!_pages[_current].Fits(shape))
         {
             // The arrays are shared: a full page goes to the GPU before the next one is filled.

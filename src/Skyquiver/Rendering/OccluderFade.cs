@@ -26,6 +26,13 @@ public sealed class OccluderFade
     float _step;
     int _frame;
 
+    /// <summary>Room for this many meshes fading at once, made before play so a new occluder makes nothing.</summary>
+    public void Reserve(int meshes)
+    {
+        _alpha.EnsureCapacity(meshes);
+        _gone.EnsureCapacity(meshes);
+    }
+
     public void Begin(Vector3 eye, Transform? focus, float dt)
     {
         _eye = eye;

@@ -124,12 +124,14 @@ sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// A scene with more renderers than the batcher has room for (a level loaded): room for all of them and a
-    /// quarter more, shown or hidden, so pieces shown in play, arrows made in play and cells filled make nothing.
+    /// quarter more, shown or hidden, so pieces shown in play, arrows made in play, cells filled and meshes
+    /// faded make nothing.
     /// </summary>
     void Reserve(IReadOnlyList<Component> all, int renderers)
     {
         _reserved = renderers + renderers / 4;
         _batcher.Reserve(_reserved);
+        _occluders.Reserve(_reserved);
         for (int i = 0; i < all.Count; i++)
             if (all[i] is MeshRenderer r && r.IsAlive) _batcher.Expect(WorldOf(r).Translation);
     }

@@ -76,7 +76,7 @@ sealed class StaticCell(BatchArrays arrays) : IDisposable
         if (_pieces.Count == 0) return;
         // Nearest first, so the depth test spares the shading of what lies behind.
         foreach (var p in _pieces) p.Depth = Vector3.DistanceSquared(p.Centre, eye);
-        _pieces.Sort(NearestFirst.Instance);
+        _pieces.Sort(NearestFirst.Comparison);
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         foreach (var p in _pieces)
         {
@@ -94,7 +94,8 @@ sealed class StaticCell(BatchArrays arrays) : IDisposable
 
     sealed class NearestFirst : IComparer<BatchedPiece>
     {
-        public static readonly NearestFirst Instance = new();
+        // Bound once: a sort given the comparer object makes a delegate of its Compare on every call.
+        public static readonly Comparison<BatchedPiece> Comparison = new NearestFirst().Compare;
         public int Compare(BatchedPiece? a, BatchedPiece? b) => a!.Depth.CompareTo(b!.Depth);
     }
 }
