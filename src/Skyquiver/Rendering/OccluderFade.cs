@@ -75,9 +75,6 @@ public sealed class OccluderFade
         return a;
     }
 
-    /// <summary>The factor that <see cref="For"/> gave this mesh in this frame.</summary>
-    public float Current(MeshRenderer r) => _alpha.TryGetValue(r, out var e) && e.Frame == _frame ? e.Alpha : 1f;
-
     /// <summary>Forgets meshes that were not drawn this frame (gone or hidden), so the table stays small.</summary>
     public void End()
     {
