@@ -198,8 +198,6 @@ public sealed partial class PhysicsWorld
                 break;
             case Collider col:
                 col.Id = ++_nextId;
-                // Made with the collider (a level's pieces are made as it loads), not when it first becomes a trigger.
-                col.TriggerLeaf ??= new TriggerProxy(col);
                 _colliders.Add(col);
                 _liveStale = true;
                 // Its leaf among the triggers, made with it (ours, not numbered by Jitter2): a trigger switched on or
