@@ -10,9 +10,6 @@ namespace Skyquiver.Desktop;
 public static class WindowStateFile
 {
     public const string FileName = "window.json";
-    // Read and written with the plain JSON reader and writer, not the serializer: its first use in a launch spent
-    // ~16 ms (reflection) before the window could take its saved size.
-    static readonly JsonWriterOptions Indented = new() { Indented = true };
 
     public static WindowState? Load(string dataDir, DebugLog log)
     {
@@ -35,26 +32,19 @@ public static class WindowStateFile
     static WindowState Parse(string text)
     {
         using var doc = JsonDocument.Parse(text);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds {root.ValueKind.ToString().ToLowerInvariant()}, not an object");
         var state = new WindowState();
-        foreach (var p in root.EnumerateObject())
+        foreach (var p in JsonFile.Members(doc))
             state = p.Name switch
             {
-                "Width" => state with { Width = Int(p) },
-                "Height" => state with { Height = Int(p) },
-                "X" => state with { X = p.Value.ValueKind == JsonValueKind.Null ? null : Int(p) },
-                "Y" => state with { Y = p.Value.ValueKind == JsonValueKind.Null ? null : Int(p) },
-                "Fullscreen" => state with { Fullscreen = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw NotA(p, "true or false") },
+                "Width" => state with { Width = JsonFile.WholeNumber(p) },
+                "Height" => state with { Height = JsonFile.WholeNumber(p) },
+                "X" => state with { X = p.Value.ValueKind == JsonValueKind.Null ? null : JsonFile.WholeNumber(p) },
+                "Y" => state with { Y = p.Value.ValueKind == JsonValueKind.Null ? null : JsonFile.WholeNumber(p) },
+                "Fullscreen" => state with { Fullscreen = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw JsonFile.NotA(p, "true or false") },
                 _ => state,
             };
         return state;
     }
-
-    static int Int(JsonProperty p) =>
-        p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v) ? v : throw NotA(p, "a whole number");
-
-    static JsonException NotA(JsonProperty p, string what) => new($"\"{p.Name}\" holds {p.Value.GetRawText()}, not {what}");
 
     static void WriteNumberOrNull(Utf8JsonWriter w, string name, int? value)
     {
@@ -66,25 +56,17 @@ public static class WindowStateFile
     public static void Save(string dataDir, WindowState state, DebugLog log)
     {
         string path = Path.Combine(dataDir, FileName);
-        string tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(dataDir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            JsonFile.WriteAtomically(path, w =>
             {
-                using (var w = new Utf8JsonWriter(fs, Indented))
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber("Width", state.Width);
-                    w.WriteNumber("Height", state.Height);
-                    WriteNumberOrNull(w, "X", state.X);
-                    WriteNumberOrNull(w, "Y", state.Y);
-                    w.WriteBoolean("Fullscreen", state.Fullscreen);
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+                w.WriteNumber("Width", state.Width);
+                w.WriteNumber("Height", state.Height);
+                WriteNumberOrNull(w, "X", state.X);
+                WriteNumberOrNull(w, "Y", state.Y);
+                w.WriteBoolean("Fullscreen", state.Fullscreen);
+            });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {

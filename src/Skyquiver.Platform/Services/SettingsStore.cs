@@ -16,9 +16,6 @@ public sealed class SettingsStore
     readonly DebugLog _log;
     readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _assumed = new(StringComparer.Ordinal);
-    // The file is read and written with the plain JSON reader and writer, not the serializer: the serializer's
-    // first use in a launch builds and compiles its converters (12-25 ms of the first save).
-    static readonly JsonWriterOptions Indented = new() { Indented = true };
 
     public SettingsStore(string? dataDir, DebugLog log)
     {
@@ -100,40 +97,23 @@ public sealed class SettingsStore
     static Dictionary<string, int> Parse(string text)
     {
         using var doc = JsonDocument.Parse(text);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new JsonException($"the file holds {root.ValueKind.ToString().ToLowerInvariant()}, not an object");
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var p in root.EnumerateObject())
-        {
-            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
-                throw new JsonException($"\"{p.Name}\" holds {p.Value.GetRawText()}, not a whole number");
-            values[p.Name] = v;
-        }
+        foreach (var p in JsonFile.Members(doc)) values[p.Name] = JsonFile.WholeNumber(p);
         return values;
     }
 
     void Save()
     {
         if (_path == null) return;
-        string tmp = _path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            JsonFile.WriteAtomically(_path, w =>
             {
-                using (var w = new Utf8JsonWriter(fs, Indented))
-                {
-                    w.WriteStartObject();
-                    foreach (var (k, v) in _values) w.WriteNumber(k, v);
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+                foreach (var (k, v) in _values) w.WriteNumber(k, v);
+            });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            try { File.Delete(tmp); }
-            catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException) { }
             // Said once per run of failures; the values stay in memory and the next write tries again.
             if (SaveFault == null) _log.Fault($"Progress could not be saved to {_path} ({ex.Message}); it will be tried again at the next save");
             SaveFault = ex.Message;

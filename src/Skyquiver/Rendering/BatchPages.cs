@@ -11,8 +11,6 @@ sealed class BatchPages(BatchArrays arrays) : IDisposable
     readonly List<MeshBatch> _pages = [new MeshBatch(arrays)];
     int _current;
 
-    public bool IsEmpty => _pages.Count == 0 || _pages[0].IndexCount == 0;
-
     public void Clear()
     {
         foreach (var page in _pages) page.Clear();

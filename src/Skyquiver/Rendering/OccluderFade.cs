@@ -75,9 +75,6 @@ public sealed class OccluderFade
         return a;
     }
 
-    /// <summary>The factor that <see cref="For"/> gave this mesh in this frame.</summary>
-    public float Current(MeshRenderer r) => _alpha.TryGetValue(r, out var e) && e.Frame == _frame ? e.Alpha : 1f;
-
     /// <summary>Forgets meshes that were not drawn this frame (gone or hidden), so the table stays small.</summary>
     public void End()
     {
@@ -99,15 +96,15 @@ public sealed class OccluderFade
     {
         // A bounding sphere first: almost every mesh is far from the line of sight.
         Vector3 centre = world.Translation;
-        float radius = 0.87f * MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        // The scaled axes' lengths: the sphere and the widened box both come from them.
+        var axes = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(),
+            new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        float radius = 0.87f * MathF.Max(axes.X, MathF.Max(axes.Y, axes.Z));
         float reach = radius + NearCamera + Reach;
         if (DistanceToSegment(centre, _eye, _focus) > reach && DistanceToSegment(centre, _eye, _feet) > reach) return false;
         if (!Matrix4x4.Invert(world, out var inv)) return false;
         // In the mesh's own space every shape fits the unit box; the sight line's thickness widens it.
         Vector3 a = Vector3.Transform(_eye, inv);
-        var axes = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(),
-            new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
         var half = new Vector3(0.5f) + new Vector3(Reach) / Vector3.Max(axes, new Vector3(1e-4f));
         if (SegmentHitsBox(a, Vector3.Transform(_focus, inv), half) || SegmentHitsBox(a, Vector3.Transform(_feet, inv), half)) return true;
         Vector3 nearest = Vector3.Clamp(a, new Vector3(-0.5f), new Vector3(0.5f));

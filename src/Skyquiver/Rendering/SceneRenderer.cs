@@ -49,8 +49,7 @@ sealed unsafe class SceneRenderer : IDisposable
         _occluders.Begin(_view.Position, camera?.Focus, engine.FrameTime);
         _batcher.Begin(_view, height > 0 ? (float)width / height : 1f, MathF.Min(_view.Far, LitShader.FogReach(env)), height, LitShader.FogDensity(env));
 
-        Color top = Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f));
-        Color horizon = Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f));
+        var (top, horizon) = SkyOf(env);
         // An opaque sky goes in after the opaque meshes, only where they left the screen empty; a see-through
         // one must lie on the cleared screen first.
         bool opaqueSky = top.A == 255 && horizon.A == 255;
@@ -107,10 +106,16 @@ sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The sky alone: the scene's own, or the default one when it has none (start-up, loading).</summary>
-    public static void DrawSky(Platform.Environment? env, int width, int height) =>
-        Raylib.DrawRectangleGradientV(0, 0, width, height,
-            Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f)),
-            Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f)));
+    public static void DrawSky(Platform.Environment? env, int width, int height)
+    {
+        var (top, horizon) = SkyOf(env);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top, horizon);
+    }
+
+    /// <summary>The scene's sky colours, or the default sky's when it has no environment.</summary>
+    static (Color Top, Color Horizon) SkyOf(Platform.Environment? env) =>
+        (Convert.ToColor(env?.SkyTop ?? new Colour(0.35f, 0.6f, 0.95f)),
+         Convert.ToColor(env?.SkyHorizon ?? new Colour(0.8f, 0.9f, 1f)));
 
     /// <summary>The sky of the scene just built, before its start steps have run: nothing of it shows half-made.</summary>
     public static void DrawLoading(Engine engine, int width, int height)

@@ -15,7 +15,6 @@ sealed class StaticCell(BatchArrays arrays) : IDisposable
 
     public Vector3 Centre { get; private set; }
     public float Radius { get; private set; }
-    public int Count => _pieces.Count;
 
     int _expected;
 
