@@ -6,7 +6,6 @@ namespace Skyquiver.Game.Routines;
 abstract class DelayedStep : TimedRoutine
 {
     float _delay;
-    bool _kept;
 
     protected DelayedStep(float delay) => _delay = delay;
 
@@ -17,16 +16,7 @@ abstract class DelayedStep : TimedRoutine
     protected void Setup(float delay)
     {
         _delay = delay;
-        _kept = false;
         Rearm();
-    }
-
-    /// <summary>True the first time the scheduler lets go of this use: the caller then puts it back in its store.</summary>
-    protected bool Release()
-    {
-        if (_kept) return false;
-        _kept = true;
-        return true;
     }
 
     protected abstract void Act();

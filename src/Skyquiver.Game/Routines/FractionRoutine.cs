@@ -14,7 +14,6 @@ abstract class FractionRoutine : TimedRoutine
     float _time;
     float? _delay;
     float _ratio, _multiplier;
-    bool _kept;
 
     protected FractionRoutine(float time, float? delay = null)
     {
@@ -32,16 +31,7 @@ abstract class FractionRoutine : TimedRoutine
         _delay = delay;
         _ratio = 0f;
         _multiplier = 0f;
-        _kept = false;
         Rearm();
-    }
-
-    /// <summary>True the first time the scheduler lets go of this use: the caller then puts it back in its store.</summary>
-    protected bool Release()
-    {
-        if (_kept) return false;
-        _kept = true;
-        return true;
     }
 
     protected float Duration => _time;

@@ -19,8 +19,8 @@ public static partial class LerpFunctions
         RoutinePool<LocalGlide>.Fill(ReadySingles);
         RoutinePool<Glide>.Fill(ReadySingles);
         RoutinePool<EulerTurn>.Fill(ReadySingles);
-        RoutinePool<Showing>.Fill(ReadySingles);
-        RoutinePool<Hiding>.Fill(ReadySingles);
+        // Showing and hiding share one kind.
+        RoutinePool<ActiveSwitch>.Fill(2 * ReadySingles);
         RoutinePool<GroupHiding>.Fill(ReadyGroups);
         GroupScaling.KeepReadyFor(0);
     }

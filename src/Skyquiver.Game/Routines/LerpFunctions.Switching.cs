@@ -8,56 +8,35 @@ namespace Skyquiver.Game.Routines;
 /// </summary>
 public static partial class LerpFunctions
 {
-    public static TimedRoutine Activate(SceneObject g, float time) => Showing.Make(g, time);
+    public static TimedRoutine Activate(SceneObject g, float time) => ActiveSwitch.Make(g, time, show: true);
 
-    /// <summary>Kept for reuse.</summary>
-    sealed class Showing : DelayedStep
+    public static TimedRoutine Deactivate(SceneObject g, float time) => ActiveSwitch.Make(g, time, show: false);
+
+    /// <summary>Shows (the object must be there) or hides (if it is still there). Kept for reuse.</summary>
+    sealed class ActiveSwitch : DelayedStep
     {
         SceneObject _g = null!;
+        bool _show;
 
-        public static Showing Make(SceneObject g, float time)
+        public static ActiveSwitch Make(SceneObject g, float time, bool show)
         {
-            var r = RoutinePool<Showing>.Rent();
+            var r = RoutinePool<ActiveSwitch>.Rent();
             r.Setup(time);
-            r._g = g;
-            return r;
-        }
-
-        protected override void Act() => Must(_g).SetActive(true);
-
-        protected override void Recycle()
-        {
-            if (!Release()) return;
-            _g = null!;
-            RoutinePool<Showing>.Return(this);
-        }
-    }
-
-    public static TimedRoutine Deactivate(SceneObject g, float time) => Hiding.Make(g, time);
-
-    /// <summary>Kept for reuse.</summary>
-    sealed class Hiding : DelayedStep
-    {
-        SceneObject _g = null!;
-
-        public static Hiding Make(SceneObject g, float time)
-        {
-            var r = RoutinePool<Hiding>.Rent();
-            r.Setup(time);
-            r._g = g;
+            (r._g, r._show) = (g, show);
             return r;
         }
 
         protected override void Act()
         {
-            if (_g.Exists()) _g.SetActive(false);
+            if (_show) Must(_g).SetActive(true);
+            else if (_g.Exists()) _g.SetActive(false);
         }
 
         protected override void Recycle()
         {
             if (!Release()) return;
             _g = null!;
-            RoutinePool<Hiding>.Return(this);
+            RoutinePool<ActiveSwitch>.Return(this);
         }
     }
 

@@ -13,6 +13,8 @@ public class TimedRoutine
     int _step;
     // Handed out again for each timed wait of this routine, so a wait costs nothing after the first.
     RoutineWait? _ownWait;
+    // Set once the scheduler has let go of this use, so a kept routine goes back to its store only once.
+    bool _released;
 
     public TimedRoutine(IEnumerable<RoutineWait?> body) => _body = body.GetEnumerator();
 
@@ -77,6 +79,15 @@ public class TimedRoutine
         if (_body != null) throw new InvalidOperationException("An iterator routine cannot be made new again.");
         _step = 0;
         CurrentWait = null;
+        _released = false;
+    }
+
+    /// <summary>True the first time the scheduler lets go of this use: the caller then puts it back in its store.</summary>
+    protected bool Release()
+    {
+        if (_released) return false;
+        _released = true;
+        return true;
     }
 
     /// <summary>
