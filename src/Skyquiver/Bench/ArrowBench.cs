@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Skyquiver.Game.Archery;
@@ -34,23 +33,23 @@ public static class ArrowBench
             many.Frame(FrameTime);
         }
 
-        var noneTicks = new long[MeasuredFrames];
-        var manyTicks = new long[MeasuredFrames];
+        var noneMeter = new FrameMeter(MeasuredFrames);
+        var manyMeter = new FrameMeter(MeasuredFrames);
         for (int i = 0; i < MeasuredFrames; i++)
         {
             // Alternate which goes first, so neither always runs on the other's warm cache.
             if (i % 2 == 0)
             {
-                noneTicks[i] = Time(none);
-                manyTicks[i] = Time(many);
+                Time(noneMeter, none);
+                Time(manyMeter, many);
             }
             else
             {
-                manyTicks[i] = Time(many);
-                noneTicks[i] = Time(none);
+                Time(manyMeter, many);
+                Time(noneMeter, none);
             }
         }
-        double noneMs = MedianMs(noneTicks), manyMs = MedianMs(manyTicks);
+        double noneMs = noneMeter.MedianMs, manyMs = manyMeter.MedianMs;
         int resting = 0;
         foreach (var arrow in many.FindAll<Arrow>())
             if (arrow.SceneObject.GetComponent<RigidBody>() is { IsKinematic: false, IsSleeping: true }) resting++;
@@ -59,20 +58,11 @@ public static class ArrowBench
         return 0;
     }
 
-    static long Time(Engine engine)
+    static void Time(FrameMeter meter, Engine engine)
     {
-        long t0 = Stopwatch.GetTimestamp();
+        meter.Begin();
         engine.Frame(FrameTime);
-        return Stopwatch.GetTimestamp() - t0;
-    }
-
-    static double MedianMs(long[] ticks)
-    {
-        var sorted = (long[])ticks.Clone();
-        Array.Sort(sorted);
-        int n = sorted.Length;
-        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
-        return median * 1000.0 / Stopwatch.Frequency;
+        meter.End();
     }
 
     /// <summary>A game started as a launch does, with the level stored, stepped until the level stands.</summary>
