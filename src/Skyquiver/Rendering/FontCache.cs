@@ -15,6 +15,9 @@ sealed unsafe class FontCache : IDisposable
     const float WidthStep = 8f;
     const int MaxOutlines = 24;
     readonly Font?[] _fonts = new Font?[Sizes.Length];
+    // Which sizes came from the font file rather than raylib's built-in font: asked per outlined text each
+    // frame, so known from the load rather than from the disk.
+    readonly bool[] _fromFile = new bool[Sizes.Length];
     readonly Dictionary<(int Size, int Width), OutlineAtlas?> _outlines = new();
     readonly List<(int Size, int Width)> _pending = new();
     readonly Dictionary<(int Size, int Width), Task<OutlineAtlas.Glyphs?>> _preparing = new();
@@ -38,13 +41,14 @@ sealed unsafe class FontCache : IDisposable
     {
         int i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize) i++;
-        return _fonts[i] ??= Load(Sizes[i]);
+        return _fonts[i] ??= Load(i);
     }
 
-    Font Load(int size)
+    Font Load(int i)
     {
-        Font font = File.Exists(_path)
-            ? Raylib.LoadFontEx(_path, size, _codepoints, _codepoints.Length)
+        _fromFile[i] = File.Exists(_path);
+        Font font = _fromFile[i]
+            ? Raylib.LoadFontEx(_path, Sizes[i], _codepoints, _codepoints.Length)
             : Raylib.GetFontDefault();
         // No mipmaps: the atlas packs glyphs tightly and smaller levels would bleed neighbours into each
         // other. The sizes are close enough together that bilinear scaling stays sharp.
@@ -59,7 +63,7 @@ sealed unsafe class FontCache : IDisposable
     public Font? OutlineFor(Font font, float width, sbyte* text)
     {
         int size = Array.IndexOf(Sizes, font.BaseSize);
-        if (size < 0 || _fonts[size] is not Font own || own.Texture.Id != font.Texture.Id || !File.Exists(_path)) return null;
+        if (size < 0 || _fonts[size] is not Font own || own.Texture.Id != font.Texture.Id || !_fromFile[size]) return null;
         var key = (size, (int)MathF.Round(width * WidthStep));
         if (key.Item2 <= 0) return null;
         if (_outlines.TryGetValue(key, out var atlas))
@@ -108,7 +112,7 @@ sealed unsafe class FontCache : IDisposable
     {
         for (int i = 0; i < _fonts.Length; i++)
         {
-            if (_fonts[i] is Font f && File.Exists(_path)) Raylib.UnloadFont(f);
+            if (_fonts[i] is Font f && _fromFile[i]) Raylib.UnloadFont(f);
             _fonts[i] = null;
         }
         foreach (var outline in _outlines.Values) outline?.Dispose();
