@@ -123,33 +123,20 @@ public sealed class CommandLine
                 case "--watch": o.Watch = true; break;
                 case "--check": o.Check = true; break;
                 case "--level":
-                    if (o.Int(args, ref i) is int level)
-                    {
-                        if (level < 1) o.Error = "--level needs a whole number of at least 1.";
-                        else o.Level = level;
-                    }
+                    if (o.IntAtLeast(args, ref i, 1) is int level) o.Level = level;
                     break;
                 case "--dropped-arrows":
-                    if (o.Int(args, ref i) is int arrows)
-                    {
-                        if (arrows < 0) o.Error = "--dropped-arrows needs a whole number of at least 0.";
-                        else o.DroppedArrows = arrows;
-                    }
+                    if (o.IntAtLeast(args, ref i, 0) is int arrows) o.DroppedArrows = arrows;
                     break;
                 case "--rounds":
-                    if (o.Int(args, ref i) is int rounds)
+                    if (o.IntAtLeast(args, ref i, 1) is int rounds)
                     {
-                        if (rounds < 1) o.Error = "--rounds needs a whole number of at least 1.";
-                        else o.Rounds = rounds;
+                        o.Rounds = rounds;
                         o.RoundsGiven = true;
                     }
                     break;
                 case "--frames":
-                    if (o.Int(args, ref i) is int n)
-                    {
-                        if (n < 1) o.Error = "--frames needs a whole number of at least 1.";
-                        else o.Frames = n;
-                    }
+                    if (o.IntAtLeast(args, ref i, 1) is int n) o.Frames = n;
                     break;
                 case "--seed":
                     if (o.Int(args, ref i) is int s)
@@ -267,6 +254,15 @@ public sealed class CommandLine
         if (v == null) return null;
         if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return n;
         Error = $"{name} needs a whole number, not '{v}'.";
+        return null;
+    }
+
+    int? IntAtLeast(IReadOnlyList<string> args, ref int i, int min)
+    {
+        string name = args[i];
+        int? n = Int(args, ref i);
+        if (n >= min) return n;
+        if (n != null) Error = $"{name} needs a whole number of at least {min}.";
         return null;
     }
 }

@@ -44,40 +44,29 @@ public sealed partial class PhysicsWorld
         rb.Parked = false;
         rb.Transform.ParkedBody = null;
         _parkedBodies.Remove(rb);
-        InsertById(_liveBodies, rb);
+        InsertById(_liveBodies, rb, static b => b.Id);
         for (int i = _parkedColliders.Count - 1; i >= 0; i--)
         {
             var col = _parkedColliders[i];
             if (col.Owner != rb) continue;
             col.Parked = false;
             _parkedColliders.RemoveAt(i);
-            InsertById(_liveColliders, col);
+            InsertById(_liveColliders, col, static c => c.Id);
         }
     }
 
     // The live lists keep the order of the whole lists, which is the order of the ids.
-    static void InsertById(List<RigidBody> list, RigidBody rb)
+    static void InsertById<T>(List<T> list, T item, Func<T, uint> id)
     {
+        uint key = id(item);
         int lo = 0, hi = list.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (list[mid].Id < rb.Id) lo = mid + 1;
+            if (id(list[mid]) < key) lo = mid + 1;
             else hi = mid;
         }
-        list.Insert(lo, rb);
-    }
-
-    static void InsertById(List<Collider> list, Collider col)
-    {
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (list[mid].Id < col.Id) lo = mid + 1;
-            else hi = mid;
-        }
-        list.Insert(lo, col);
+        list.Insert(lo, item);
     }
 
     /// <summary>Parked bodies the step just woke go back before the write-back and the trigger search see them.</summary>

@@ -57,26 +57,7 @@ public sealed partial class PhysicsWorld
     int _step;
     uint _nextId;
 
-    internal PhysicsWorld(Engine engine)
-    {
-        _engine = engine;
-        WarmTriggerTree();
-    }
-
-    // The tree of triggers keeps the room of leaves that left it (a coin taken, an arrow that stopped): leaves put in
-    // and taken out at once make that room before play. Only queries read the tree, and every pair they find is
-    // sorted before it is told, so its inner order changes nothing.
-    void WarmTriggerTree()
-    {
-        var leaves = new TriggerProxy[64];
-        for (int i = 0; i < leaves.Length; i++)
-        {
-            var leaf = leaves[i] = new TriggerProxy(null!);
-            leaf.WorldBoundingBox = new JBoundingBox(new JVector(i, -10000f, 0f), new JVector(i + 1, -9999f, 1f));
-            _triggers.AddProxy(leaf, active: false);
-        }
-        for (int i = leaves.Length - 1; i >= 0; i--) _triggers.RemoveProxy(leaves[i]);
-    }
+    internal PhysicsWorld(Engine engine) => _engine = engine;
 
     // With a class constructor the static fields (the entry order) are made with the first world, not at the first
     // sort of trigger entries in play.
@@ -158,6 +139,7 @@ public sealed partial class PhysicsWorld
 
     // Leaves made and let go of as the tree is made, so that its store of free places has room for a level's
     // triggers all leaving at once (coins taken, a scene unloaded) without growing in play.
+    // Only queries read the tree, and every pair they find is sorted before it is told, so its inner order changes nothing.
     const int TriggerRoom = 256;
 
     static DynamicTree TriggerTree()
@@ -198,8 +180,6 @@ public sealed partial class PhysicsWorld
                 break;
             case Collider col:
                 col.Id = ++_nextId;
-                // Made with the collider (a level's pieces are made as it loads), not when it first becomes a trigger.
-                col.TriggerLeaf ??= new TriggerProxy(col);
                 _colliders.Add(col);
                 _liveStale = true;
                 // Its leaf among the triggers, made with it (ours, not numbered by Jitter2): a trigger switched on or

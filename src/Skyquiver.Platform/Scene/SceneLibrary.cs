@@ -206,8 +206,7 @@ public sealed class SceneLibrary : ISceneSource
     public Template GetTemplate(string name)
     {
         var errors = new SceneErrors();
-        Template? t;
-        lock (_gate) t = TryGetTemplate(name, errors, "Scenes/Templates", null);
+        var t = TryGetTemplate(name, errors, "Scenes/Templates", null);
         errors.ThrowIfAny();
         return t!;
     }

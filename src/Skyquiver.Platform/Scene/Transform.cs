@@ -19,8 +19,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _version++;
-            ParkedBody?.Touched();
+            PoseChanged();
         }
     }
 
@@ -30,8 +29,7 @@ public sealed class Transform
         set
         {
             _localRotation = value;
-            _version++;
-            ParkedBody?.Touched();
+            PoseChanged();
         }
     }
 
@@ -41,9 +39,14 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _version++;
-            ParkedBody?.Touched();
+            PoseChanged();
         }
+    }
+
+    void PoseChanged()
+    {
+        _version++;
+        ParkedBody?.Touched();
     }
 
     Vector3 _localPosition;
