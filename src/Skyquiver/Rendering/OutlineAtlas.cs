@@ -111,11 +111,9 @@ sealed unsafe class OutlineAtlas : IDisposable
     }
 
     /// <summary>Bakes the glyphs texts have asked for. It draws into its own target, so only before a frame's picture begins.</summary>
-    public bool BakeQueued()
+    public void BakeQueued()
     {
-        if (_queue.Count == 0) return false;
-        Draw(clear: false);
-        return true;
+        if (_queue.Count > 0) Draw(clear: false);
     }
 
     void Draw(bool clear)
