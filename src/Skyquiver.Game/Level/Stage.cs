@@ -74,6 +74,8 @@ public sealed class Stage : Component
             _cellRb[i].SceneObject.SetActive(false);
             _cellRb.RemoveAt(i);
             _cellCollider.RemoveAt(i);
+            _cellTransforms.RemoveAt(i);
+            _cellObjects.RemoveAt(i);
         }
     }
 

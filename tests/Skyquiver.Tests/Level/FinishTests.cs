@@ -171,6 +171,12 @@ public class FinishTests
         }
         Assert.Equal(42 - 9, thrown);
         Assert.Equal(thrown, rig.Engine.Physics.LooseBodyCount);
+
+        // Left out of the shrinking too: the stage's routines touch only the shards it threw.
+        var sunkenScales = cells.Children.Where(c => !c.SceneObject.ActiveSelf).Select(c => (c, c.LocalScale)).ToList();
+        Assert.Equal(9, sunkenScales.Count);
+        rig.RunFor(1.5f);
+        foreach (var (cell, scale) in sunkenScales) Assert.Equal(scale, cell.LocalScale);
     }
 
     [Fact]
