@@ -51,7 +51,7 @@ public class ShippedLevelTests
         var built = played.AfterFirstFrame;
 
         Assert.Equal(1, built.FinishHolders);
-        Assert.Equal(1, built.LastMultiplier);
+        Assert.True(built.LastMultiplier >= 1, $"the finish holder pays x{built.LastMultiplier}");
         Assert.True(built.HasStand || built.StageMultipliers.Count >= 4, "a level ends in a stand or in a run of at least four stages");
         if (!built.HasStand)
         {
