@@ -53,6 +53,16 @@ public class CaptureTests
     }
 
     [Fact]
+    public void AWorldsOwnFinishIsTheRecipesFinish()
+    {
+        var night = Course.Replace("\"Finish4\"", "\"FinishNight\"");
+        var recipe = Workshop.Capture(LevelFile.Parse(night, "Course.json"), 3);
+        Assert.Equal("FinishNight", recipe.Settings.Finish);
+        Assert.Empty(recipe.Pins);
+        Assert.Equal(night, Recipe.Parse(recipe.Text(), "Course.json").Make().Text());
+    }
+
+    [Fact]
     public void AHandEditIsKeptAsAPinPerChangeTheStepsCannotSayAndMadeAgainExactly()
     {
         var edited = Course

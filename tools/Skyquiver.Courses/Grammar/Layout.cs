@@ -20,7 +20,8 @@ public static class Layout
     /// plain walls (the steps' own), the finish, the common rig and the world.
     /// </summary>
     public static bool IsPiece(string? template) =>
-        !string.IsNullOrEmpty(template) && !NotPieces.Contains(template) && !template.StartsWith("World", StringComparison.Ordinal);
+        !string.IsNullOrEmpty(template) && !NotPieces.Contains(template) && !template.StartsWith("World", StringComparison.Ordinal)
+        && !CourseSettings.IsPlacedFinish(template);
 
     /// <summary>A gate of a pair is 5.2 high: the flight goes through the middle of the gate that adds.</summary>
     public const double GateOffset = 2.6;

@@ -29,7 +29,7 @@ public static class CourseFit
             else if (template == "Coin" && z != null && y != null) coins.Add((z.Value, y.Value));
             else if (template == "Crate" && z != null)
                 crates.Add((z.Value, Field(o["overrides"], "", "Crate", "_coins") is JsonNumber c && int.TryParse(c.Text, out int k) ? k : 3));
-            else if (template is "Finish4" or "Finish5" or "Finish6")
+            else if (CourseSettings.IsPlacedFinish(template))
             {
                 settings.Finish = template;
                 end = z ?? 0;
