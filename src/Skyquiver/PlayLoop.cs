@@ -199,7 +199,7 @@ sealed class PlayLoop : IMenuView
             GameUI.Instance(_engine)?.ShowMoney();
         }
         else notice = tile.Item.Price > manager.Money
-            ? $"Not enough coins: {Number(tile.Item.Price - manager.Money)} more needed"
+            ? $"Not enough coins: short by {Number(tile.Item.Price - manager.Money)}"
             : "It could not be bought: your progress could not be saved";
         OpenShop(true);
         Shop.Notice = notice;

@@ -24,6 +24,11 @@ sealed class LevelMap
     public const float ButtonHeight = 120f;
     public const float Margin = 50f;
 
+    public const string Title = "LEVEL MAP";
+    public const string ShopLabel = "Shop";
+    public const string BackLabel = "Back";
+    public const string BonusLabel = "BONUS";
+
     MapCell[] _cells = [];
     readonly MenuPointer _pointer = new();
 

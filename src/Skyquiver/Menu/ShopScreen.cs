@@ -25,6 +25,10 @@ sealed class ShopScreen
     public const float ButtonHeight = 120f;
     public const float Margin = 46f;
 
+    public const string Title = "SHOP";
+    public const string WornLabel = "WORN";
+    public const string OwnedLabel = "OWNED";
+
     static readonly ShopSlot[] Slots = [ShopSlot.Bow, ShopSlot.Arrow, ShopSlot.Outfit];
     public static readonly string[] RowNames = ["BOWS", "ARROWS", "OUTFITS"];
 
@@ -54,7 +58,7 @@ sealed class ShopScreen
             foreach (var item in ShopCatalogue.Items.Where(i => i.Slot == slot))
             {
                 bool own = owned(item), worn = equipped(item);
-                tiles.Add(new ShopTile(item, own, worn, worn ? "WORN" : own ? "OWNED" : item.Price.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                tiles.Add(new ShopTile(item, own, worn, worn ? WornLabel : own ? OwnedLabel : item.Price.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             }
         _tiles = [.. tiles];
         Worn = [.. Slots.Select(slot => tiles.FirstOrDefault(t => t.Item.Slot == slot && t.Equipped)?.Item ?? ShopCatalogue.Classic(slot))];
@@ -66,6 +70,24 @@ sealed class ShopScreen
             _pointer.Reset();
         }
         Selected = Math.Min(Selected, BackIndex);
+    }
+
+    // Made once per item and state: the text cache knows a string by its instance.
+    readonly Dictionary<(ShopItem, int), string> _lines = [];
+
+    /// <summary>The line under the preview for a highlighted tile: the item's name and what a pick on it does.</summary>
+    public string LineFor(ShopTile tile)
+    {
+        int state = tile.Equipped ? 0 : tile.Owned ? 1 : 2;
+        if (_lines.TryGetValue((tile.Item, state), out var text)) return text;
+        text = state switch
+        {
+            0 => tile.Item.Name + ": worn",
+            1 => tile.Item.Name + ": owned, pick to wear",
+            _ => tile.Item.Name + ": buy for " + tile.Price,
+        };
+        _lines[(tile.Item, state)] = text;
+        return text;
     }
 
     static readonly MenuCard Layout = new(CardWidth,
