@@ -117,6 +117,17 @@ sealed class PlayLoop : IMenuView
             _finger.Watch(d);
             return;
         }
+        // The map's own key is the MAP button's: refused while a won run's reward waits, a pause of the run otherwise.
+        if (d.MapPressed && GameUI.Instance(_engine) is { IsAlive: true } shown)
+        {
+            shown.MapButtonClick();
+            if (shown.TakeMapRequest())
+            {
+                OpenMap();
+                _finger.Watch(d);
+                return;
+            }
+        }
 
         _finger.Update(d, dt, _engine.Screen.Width, _engine.Screen.Height);
         _engine.Pointer.Update(_finger.Position, _finger.IsDown);
@@ -254,9 +265,9 @@ sealed class PlayLoop : IMenuView
         _engine.Audio.Paused = false;
     }
 
-    // Restart and the map would leave a won level's reward behind: not while the win panel is up.
+    // Restart and the map would leave a won level's reward behind: not from the finish until it is claimed.
     public bool IsEnabled(MenuItem item) =>
-        item is not (MenuItem.Restart or MenuItem.Map) || GameUI.Instance(_engine) is { IsAlive: true } ui && !ui.IsWinPanelShown;
+        item is not (MenuItem.Restart or MenuItem.Map) || GameUI.Instance(_engine) is { IsAlive: true } ui && !ui.RewardWaits;
 
     public bool IsEnabled(MenuEntry entry) => entry.Item != MenuItem.Note && IsEnabled(entry.Item);
 

@@ -8,7 +8,8 @@ namespace Skyquiver.Desktop.Menu;
 /// The level map: every level of the rotation in rows of one world (six levels), each with its best, its stars and
 /// whether it is open, the stats under them, and the Shop and Back buttons. Its layout is in canvas units on a card
 /// centred on the window, like the pause menu's; the mouse, the arrow keys and the pad's d-pad move the highlight, and
-/// the highlight never rests on a locked level, so neither keys nor the pad can open one (nor can a click).
+/// the highlight never rests on a locked level, so neither keys nor the pad can open one (nor can a click). The map's
+/// key (Tab, the pad's Back) opens it from play and closes it.
 /// </summary>
 sealed class LevelMap
 {
@@ -103,7 +104,8 @@ sealed class LevelMap
     /// <summary>This frame's pick: a click on an open level or a button, or Enter, Space or the pad's A on the highlight.</summary>
     public MapPick? Update(in DeviceState d, Screen screen)
     {
-        if (d.EscapePressed || d.PausePressed) return new MapPick(MapPickKind.Back);
+        // The map's key closes it again, as Esc does.
+        if (d.EscapePressed || d.PausePressed || d.MapPressed) return new MapPick(MapPickKind.Back);
         if (d.MenuLeftPressed) Step(-1);
         if (d.MenuRightPressed) Step(1);
         if (d.MenuUpPressed) StepRow(-1);

@@ -14,7 +14,7 @@ sealed class ShownTexts
     bool _plain = true;
     bool _holdFree;
     ActiveDevice _device;
-    string _aim = "", _up = "", _down = "", _confirm = "";
+    string _aim = "", _up = "", _down = "", _confirm = "", _map = "";
 
     public int Language { get; private set; }
 
@@ -27,14 +27,15 @@ sealed class ShownTexts
         var bound = pad ? InputDevice.Gamepad : InputDevice.Keyboard;
         string aim = InputNames.Of(bound, settings.Value(pad ? Setting.PadAim : Setting.KeyAim));
         string confirm = InputNames.Of(bound, settings.Value(pad ? Setting.PadConfirm : Setting.KeyConfirm));
+        string map = InputNames.Of(bound, settings.Value(pad ? Setting.PadMap : Setting.KeyMap));
         string up = InputNames.Of(InputDevice.Keyboard, settings.Value(Setting.KeyAimUp));
         string down = InputNames.Of(InputDevice.Keyboard, settings.Value(Setting.KeyAimDown));
         if (language == Language && holdFree == _holdFree && device == _device && ReferenceEquals(aim, _aim) &&
-            ReferenceEquals(confirm, _confirm) && ReferenceEquals(up, _up) && ReferenceEquals(down, _down)) return;
+            ReferenceEquals(confirm, _confirm) && ReferenceEquals(up, _up) && ReferenceEquals(down, _down) && ReferenceEquals(map, _map)) return;
         Language = language;
         _holdFree = holdFree;
         _device = device;
-        (_aim, _confirm, _up, _down) = (aim, confirm, up, down);
+        (_aim, _confirm, _up, _down, _map) = (aim, confirm, up, down, map);
         _plain = language == StringTable.English && device == ActiveDevice.Mouse && !holdFree;
         _shown.Clear();
     }
@@ -61,7 +62,7 @@ sealed class ShownTexts
                 ? _device switch { ActiveDevice.Mouse => hint.FreeMouse, ActiveDevice.Keys => hint.FreeKeys, _ => hint.FreePad }
                 : _device == ActiveDevice.Keys ? hint.Keys : hint.Pad;
             return pattern.Replace("{aim}", Key(_aim, russian)).Replace("{up}", Key(_up, russian))
-                .Replace("{down}", Key(_down, russian)).Replace("{confirm}", Key(_confirm, russian));
+                .Replace("{down}", Key(_down, russian)).Replace("{confirm}", Key(_confirm, russian)).Replace("{map}", Key(_map, russian));
         }
         return russian ? Translate(text) : text;
     }

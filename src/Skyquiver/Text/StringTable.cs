@@ -186,7 +186,7 @@ static class StringTable
         return capitals;
     }
 
-    /// <summary>A hint as the mouse reads it, and what is shown instead: {aim}, {up} and {down} name the player's keys or buttons.</summary>
+    /// <summary>A hint as the mouse reads it, and what is shown instead: {aim}, {up}, {down}, {confirm} and {map} name the player's keys or buttons.</summary>
     public sealed record Hint(string Keys, string Pad, string FreeMouse, string FreeKeys, string FreePad);
 
     public static readonly Dictionary<string, Hint> Hints = new(StringComparer.Ordinal)
@@ -199,6 +199,7 @@ static class StringTable
             "PRESS {aim} TWICE AGAIN", "PRESS {aim} TWICE AGAIN"),
         ["CLAIM"] = new("CLAIM: {confirm}", "CLAIM: {confirm}", "CLAIM", "CLAIM: {confirm}", "CLAIM: {confirm}"),
         ["RETRY"] = new("RETRY: {confirm}", "RETRY: {confirm}", "RETRY", "RETRY: {confirm}", "RETRY: {confirm}"),
+        ["MAP"] = new("MAP: {map}", "MAP: {map}", "MAP", "MAP: {map}", "MAP: {map}"),
     };
 
     /// <summary>The same hints in Russian.</summary>
@@ -212,5 +213,6 @@ static class StringTable
             "НАЖМИ {aim} ДВАЖДЫ ЕЩЁ", "НАЖМИ {aim} ДВАЖДЫ ЕЩЁ"),
         ["CLAIM"] = new("ЗАБРАТЬ: {confirm}", "ЗАБРАТЬ: {confirm}", "ЗАБРАТЬ", "ЗАБРАТЬ: {confirm}", "ЗАБРАТЬ: {confirm}"),
         ["RETRY"] = new("ЕЩЁ РАЗ: {confirm}", "ЕЩЁ РАЗ: {confirm}", "ЕЩЁ РАЗ", "ЕЩЁ РАЗ: {confirm}", "ЕЩЁ РАЗ: {confirm}"),
+        ["MAP"] = new("КАРТА: {map}", "КАРТА: {map}", "КАРТА", "КАРТА: {map}", "КАРТА: {map}"),
     };
 }

@@ -129,6 +129,36 @@ public sealed class LevelMapTests : IDisposable
         Assert.False(_loop.MapOpen);
     }
 
+    [Fact]
+    public void TheMapKeyPausesARunForTheMapAndClosesItButIsRefusedFromTheFinishUntilTheClaim()
+    {
+        Start(3);
+        var level = _world.Level;
+        Assert.True(level.Controller.IsGame);
+        int frame = _world.Engine.FrameCount;
+        Tick(Idle with { MapPressed = true });
+        Assert.Same(Map, _loop.ShownMap);
+        Tick(Idle);
+        Tick(Idle);
+        Assert.Equal(frame, _world.Engine.FrameCount);
+        // The same key closes it and the run goes on where it stopped.
+        Tick(Idle with { MapPressed = true });
+        Assert.False(_loop.Paused);
+        Tick(Idle);
+        Assert.Equal(frame + 1, _world.Engine.FrameCount);
+        Assert.True(level.Controller.IsGame);
+
+        // Won, the panel not yet up: leaving now would drop the reward.
+        level.Controller.FinishGame(level.FinishPoint, 2);
+        Tick(Idle with { MapPressed = true });
+        Assert.False(_loop.MapOpen);
+        Assert.False(_loop.IsEnabled(MenuEntry.Map));
+        Assert.False(_loop.IsEnabled(MenuEntry.Restart));
+        _world.RunFor(3.1f);
+        Tick(Idle with { MapPressed = true });
+        Assert.False(_loop.MapOpen);
+    }
+
     [Theory]
     [InlineData(12, true)]
     [InlineData(24, true)]

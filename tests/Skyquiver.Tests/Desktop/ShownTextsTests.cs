@@ -29,6 +29,8 @@ public sealed class ShownTextsTests
     [InlineData("mouse", true, "RELEASE TO SHOOT", "CLICK AGAIN TO SHOOT")]
     [InlineData("keys", true, "PRESS AND RELEASE AGAIN", "PRESS SPACE TWICE AGAIN")]
     [InlineData("keys", false, "Level 7", "Level 7")]
+    [InlineData("keys", false, "MAP", "MAP: TAB")]
+    [InlineData("pad", false, "MAP", "MAP: BACK")]
     public void HintsNameTheDeviceInUseAndTheRestIsTheGamesOwnEnglish(string device, bool holdFree, string text, string shown)
     {
         var texts = Texts(device switch { "mouse" => ActiveDevice.Mouse, "keys" => ActiveDevice.Keys, _ => ActiveDevice.Pad }, holdFree: holdFree);
