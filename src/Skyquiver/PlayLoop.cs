@@ -178,8 +178,12 @@ sealed class PlayLoop : IMenuView
         for (int w = 0; w < worlds.Length; w++)
             worlds[w] = $"WORLD {w + 1}  ·  LEVELS {cells[w * LevelMap.PerRow].Number}-{cells[Math.Min(count, (w + 1) * LevelMap.PerRow) - 1].Number}";
         var st = progress.Stats;
-        string stats = $"Won {Number(st.LevelsWon)}  ·  Runs {Number(st.Runs)}  ·  Coins earned {st.CoinsEarned.ToString(CultureInfo.InvariantCulture)}  ·  Best x{Number(st.BestMultiplier)}";
-        Map.Show(cells, worlds, stats, progress.Notice);
+        string[] stats =
+        [
+            $"Won {Number(st.LevelsWon)}", $"Runs {Number(st.Runs)}",
+            $"Coins earned {st.CoinsEarned.ToString(CultureInfo.InvariantCulture)}", $"Best x{Number(st.BestMultiplier)}",
+        ];
+        Map.Show(cells, worlds, stats, [.. ShopCatalogue.Slots.Select(manager.Worn)], progress.Notice);
     }
 
     /// <summary>Opens the shop over the frozen game.</summary>

@@ -29,7 +29,7 @@ sealed class ShopScreen
     public const string WornLabel = "WORN";
     public const string OwnedLabel = "OWNED";
 
-    static readonly ShopSlot[] Slots = [ShopSlot.Bow, ShopSlot.Arrow, ShopSlot.Outfit];
+    static IReadOnlyList<ShopSlot> Slots => ShopCatalogue.Slots;
     public static readonly string[] RowNames = ["BOWS", "ARROWS", "OUTFITS"];
 
     ShopTile[] _tiles = [];
@@ -91,7 +91,7 @@ sealed class ShopScreen
     }
 
     static readonly MenuCard Layout = new(CardWidth,
-        TitleHeight + PreviewHeight + LineHeight + Slots.Length * (RowLabelHeight + TileSize + RowGap) + ButtonHeight + 2 * Margin);
+        TitleHeight + PreviewHeight + LineHeight + Slots.Count * (RowLabelHeight + TileSize + RowGap) + ButtonHeight + 2 * Margin, fills: true);
 
     public float Scale(Screen screen) => Layout.Scale(screen);
 
@@ -114,7 +114,7 @@ sealed class ShopScreen
         return OnCard((CardWidth - rowWidth) / 2f + col * (TileSize + TileGap), RowTop(row) + RowLabelHeight, TileSize, TileSize, screen);
     }
 
-    public ScreenRect Back(Screen screen) => OnCard((CardWidth - ButtonWidth) / 2f, RowTop(Slots.Length) + 10, ButtonWidth, ButtonHeight, screen);
+    public ScreenRect Back(Screen screen) => OnCard((CardWidth - ButtonWidth) / 2f, RowTop(Slots.Count) + 10, ButtonWidth, ButtonHeight, screen);
 
     public ScreenRect Place(int index, Screen screen) => index < _tiles.Length ? Tile(index, screen) : Back(screen);
 

@@ -24,14 +24,21 @@ sealed unsafe partial class MenuRenderer
         var card = ToRaylib(map.Card(screen), screen);
         Raylib.DrawRectangleRounded(card with { Y = card.Y + 18 * s }, 0.06f, 12, CardLip);
         Raylib.DrawRectangleRounded(card, 0.06f, 12, CardFace);
-        Text(texts.Show(LevelMap.Title), card with { Height = LevelMap.TitleHeight * s }, 88 * s, Title);
+        Text(texts.Show(LevelMap.Title), ToRaylib(map.TitleLine(screen), screen), 88 * s, Title);
 
         for (int row = 0; row < map.Worlds.Count; row++)
             Text(texts.Show(map.Worlds[row]), ToRaylib(map.RowLabel(row, screen), screen), 36 * s, Muted);
 
         for (int i = 0; i < map.Cells.Count; i++) DrawTile(map.Cells[i], ToRaylib(map.Cell(i, screen), screen), i == map.Selected, texts, s);
 
-        Text(texts.Show(map.Stats), ToRaylib(map.StatsLine(screen), screen), 38 * s, Title);
+        var archer = map.Archer(screen);
+        Raylib.DrawRectangleRounded(ToRaylib(archer, screen), 0.12f, 10, PreviewSky);
+        // Turning slowly, a third of the shop's pace: a portrait rather than a showcase.
+        if (map.Worn.Count == 3) DrawArcher(map.Worn[0], map.Worn[1], map.Worn[2], archer, screen, (float)(Raylib.GetTime() * 14.0 % 360.0), 4f);
+        if (LevelMap.IsWide(screen))
+            for (int line = 0; line < map.StatLines.Count; line++)
+                Text(texts.Show(map.StatLines[line]), ToRaylib(map.StatsLine(screen, line), screen), 42 * s, Title);
+        else Text(texts.Show(map.Stats), ToRaylib(map.StatsLine(screen), screen), 38 * s, Title);
         if (map.Notice is string notice) Text(texts.Show(notice), ToRaylib(map.NoticeLine(screen), screen), 34 * s, Warning);
         MapButton(texts.Show(LevelMap.ShopLabel), ToRaylib(map.Button(map.ShopIndex, screen), screen), map.Selected == map.ShopIndex, s);
         MapButton(texts.Show(LevelMap.BackLabel), ToRaylib(map.Button(map.BackIndex, screen), screen), map.Selected == map.BackIndex, s);

@@ -35,7 +35,7 @@ sealed unsafe partial class MenuRenderer
         var preview = shop.Preview(screen);
         var pr = ToRaylib(preview, screen);
         Raylib.DrawRectangleRounded(pr, 0.08f, 10, PreviewSky);
-        DrawPreview(shop, preview, screen);
+        DrawArcher(shop.Look(ShopSlot.Bow), shop.Look(ShopSlot.Arrow), shop.Look(ShopSlot.Outfit), preview, screen, (float)(Raylib.GetTime() * 40.0 % 360.0));
 
         var line = ToRaylib(shop.Line(screen), screen);
         if (shop.Notice is string notice) Text(texts.Show(notice), line, 40 * s, Warning);
@@ -63,17 +63,16 @@ sealed unsafe partial class MenuRenderer
 
     static Color Solid(Colour c) => new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)255);
 
-    /// <summary>The archer in the highlighted (or worn) looks, turning slowly, drawn with flat boxes and cylinders.</summary>
-    void DrawPreview(ShopScreen shop, ScreenRect box, Screen screen)
+    /// <summary>
+    /// The archer in the given looks, turned by <paramref name="angle"/> degrees, drawn with flat boxes and cylinders into
+    /// the box: the shop's preview (the highlighted looks, turning) and the map's (what is worn).
+    /// </summary>
+    /// <param name="distance">How far the camera stands: nearer fills a small box.</param>
+    void DrawArcher(ShopItem bow, ShopItem arrow, ShopItem outfit, ScreenRect box, Screen screen, float angle, float distance = 5.2f)
     {
-        var bow = shop.Look(ShopSlot.Bow);
-        var arrow = shop.Look(ShopSlot.Arrow);
-        var outfit = shop.Look(ShopSlot.Outfit);
-        float angle = (float)(Raylib.GetTime() * 40.0 % 360.0);
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)box.X, (int)box.Y, Math.Max(1, (int)box.Width), Math.Max(1, (int)box.Height));
-        var camera = new Camera3D(new Vector3(0, 1.3f, 5.2f), new Vector3(0, 1.05f, 0), Vector3.UnitY, 38f, CameraProjection.Perspective);
+        var camera = new Camera3D(new Vector3(0, 1.3f, distance), new Vector3(0, 1.05f, 0), Vector3.UnitY, 38f, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         // The projection took the window's shape; the box has its own.
         float squeeze = screen.Width / (float)screen.Height * box.Height / Math.Max(1f, box.Width);
