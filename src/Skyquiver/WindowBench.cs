@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Skyquiver.Desktop.Rendering;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 using Skyquiver.Runs;
 using Skyquiver.Runs.Bench;
@@ -58,6 +59,8 @@ static class WindowBench
                 var vertices = new int[frames];
                 long drawCalls = 0;
                 int r = 0;
+                // As in play: the load's garbage is given back a frame after it.
+                var trim = new MemoryTrim(SoundBank.Shared.DrawAll());
                 long start = Stopwatch.GetTimestamp();
                 for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
                 {
@@ -72,6 +75,7 @@ static class WindowBench
                     vertices[i] = scene.Counts.Vertices + canvas.Counts.Vertices;
                     if (i == frames - 1 && options.Screenshot != null) result = DesktopWindow.SaveScreenshot(options.Screenshot, session.Engine);
                     Raylib.EndDrawing();
+                    trim.Follow(session.Engine);
                     meter.End();
                 }
                 double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
