@@ -47,7 +47,7 @@ public class CaptureTests
         var steps = recipe.Course!.Steps;
         Assert.Equal([32, 48, 64], steps.Select(s => s.Z));
         Assert.Equal([8, 8, 8], steps.Select(s => s.Line));
-        Assert.Equal("GatePair", steps[1].Piece);
+        Assert.Equal("GatePair", Assert.Single(steps[1].Pieces).Template);
         Assert.Equal(16, steps[0].Gap, 3);
         Assert.Equal(["// Two windows and a gate."], recipe.Comments);
     }
@@ -71,7 +71,7 @@ public class CaptureTests
             """{"piece": "Bonus1", "add": {"template": "Crate", "name": "Bonus1", "position": [0, 7, 79]}, "after": "Coin10"}""",
         ], pins);
         // A gate's numbers belong to its step, so a changed multiplier needs no pin.
-        Assert.Contains("\"_multiplier\": -3", recipe.Course!.Steps[1].Overrides!.ToString());
+        Assert.Contains("\"_multiplier\": -3", recipe.Course!.Steps[1].Pieces[0].Overrides!.ToString());
         // Written and read back, the recipe still makes the edit.
         Assert.Equal(edited, Recipe.Parse(recipe.Text(), "Course.json").Make().Text());
     }

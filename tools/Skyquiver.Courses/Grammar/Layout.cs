@@ -46,7 +46,7 @@ public static class Layout
             {
                 double mid = (fromZ + step.Z + style.Arrive) / 2;
                 crateZ = mid + 1;
-                crate = Piece("Crate", Name("Crate"), (fromLine + step.Line) / 2 + style.CrateRise, crateZ)
+                crate = Piece("Crate", Name("Crate"), (fromLine + step.Line) / 2 - style.AimDrop, crateZ)
                     .With("overrides", Override("", "Crate", "_coins", Int(step.Crate)));
             }
             foreach (var (z, y) in coins)
@@ -59,7 +59,7 @@ public static class Layout
                 objects.Add(Coin(Name("Coin"), y, z));
             }
             if (crate != null) objects.Add(crate);
-            Station(step, objects, Name);
+            Station(step, step.Line - style.AimDrop, objects, Name);
             if (held is var (hz, hy)) objects.Add(Coin(Name("Coin"), hy, hz));
             fromZ = step.Z + style.Leave;
             fromLine = step.Line;
@@ -82,28 +82,34 @@ public static class Layout
         return coins;
     }
 
-    static void Station(Step step, List<JsonObject> objects, Func<string, string> name)
+    static void Station(Step step, double aim, List<JsonObject> objects, Func<string, string> name)
     {
-        double a = step.Aim, top = a - step.Gap / 2, bottom = a + step.Gap / 2;
+        double middle = aim + step.Shift, top = middle - step.Gap / 2, bottom = middle + step.Gap / 2;
         if (step.Walls == Walls.Tunnel)
             objects.Add(Piece("WallLow", name("Ledge"), top + SlabHalf, step.Z).With("scale", new JsonArray(Int(1), Int(1), Num(step.Depth))));
         if (step.Walls != Walls.None)
             objects.Add(Piece("WallTall", name("Pillar"), (top + Floor) / 2, step.Z).With("scale", new JsonArray(Int(1), Num((top - Floor) / WallHeight), Int(1))));
+        var onPillar = step.Walls != Walls.None ? step.Pieces.Where(p => p.OnPillar).ToList() : [];
+        foreach (var piece in onPillar) objects.Add(Placed(piece, step, aim, top, name));
         if (step.Walls == Walls.Tunnel)
             objects.Add(Piece("WallLow", name("Ceiling"), bottom - SlabHalf, step.Z).With("scale", new JsonArray(Int(1), Int(1), Num(step.Depth))));
         if (step.Walls != Walls.None)
             objects.Add(Piece("WallTall", name("Hanging"), (Roof + bottom) / 2, step.Z).With("scale", new JsonArray(Int(1), Num((Roof - bottom) / WallHeight), Int(1))));
-        if (step.Piece == null) return;
-        double y = step.Piece switch
+        foreach (var piece in step.Pieces.Except(onPillar)) objects.Add(Placed(piece, step, aim, top, name));
+    }
+
+    static JsonObject Placed(StepPiece piece, Step step, double aim, double top, Func<string, string> name)
+    {
+        double y = piece.Template switch
         {
-            "GatePair" or "SlidingGates" => a + (TopAdds(step) ? -GateOffset : GateOffset),
+            "GatePair" or "SlidingGates" => aim + (TopAdds(piece) ? -GateOffset : GateOffset),
             "BouncePad" => top + 0.5,
             "WindBand" => top + 3,
-            _ => a,
+            _ => aim,
         };
-        var piece = Piece(step.Piece, name(PrefixOf(step.Piece)), y, step.Z);
-        if (step.Overrides != null) piece.With("overrides", step.Overrides.Copy());
-        objects.Add(piece);
+        var placed = Piece(piece.Template, name(PrefixOf(piece.Template)), y, step.Z);
+        if (piece.Overrides != null) placed.With("overrides", piece.Overrides.Copy());
+        return placed;
     }
 
     /// <summary>The name a level gives a piece of that template, before its number.</summary>
@@ -115,10 +121,10 @@ public static class Layout
     };
 
     /// <summary>Whether the top gate of a pair adds more than the bottom one (the flight aims at it).</summary>
-    public static bool TopAdds(Step step)
+    public static bool TopAdds(StepPiece gates)
     {
-        string top = step.Piece == "SlidingGates" ? "Gates/Top" : "Top", bottom = step.Piece == "SlidingGates" ? "Gates/Bottom" : "Bottom";
-        return Multiplier(step.Overrides, top) >= Multiplier(step.Overrides, bottom);
+        string top = gates.Template == "SlidingGates" ? "Gates/Top" : "Top", bottom = gates.Template == "SlidingGates" ? "Gates/Bottom" : "Bottom";
+        return Multiplier(gates.Overrides, top) >= Multiplier(gates.Overrides, bottom);
     }
 
     static double Multiplier(JsonObject? overrides, string path) =>

@@ -68,34 +68,31 @@ public static class CourseFit
         var pillar = Named("WallTall", "Pillar");
         var hanging = Named("WallTall", "Hanging");
         var ledge = Named("WallLow", "Ledge");
-        var piece = group.FirstOrDefault(o => Layout.StationPieces.Contains(o.Text("template") ?? "") && o.Text("template") != "Crate");
-        if (pillar == null && hanging == null && piece == null) return null;
+        var pieces = group.Where(o => Layout.StationPieces.Contains(o.Text("template") ?? "") && o.Text("template") != "Crate").ToList();
+        if (pillar == null && hanging == null && pieces.Count == 0) return null;
 
-        var step = new Step { Z = z };
-        double? aim = null;
+        var step = new Step { Z = z, Pieces = pieces.Select(p => new StepPiece(p.Text("template")!, p["overrides"] as JsonObject)).ToList() };
+        double? middle = null, aim = null;
         if (pillar != null && hanging != null)
         {
             double top = 2 * Coordinate(pillar, 1)!.Value - Layout.Floor, bottom = 2 * Coordinate(hanging, 1)!.Value - Layout.Roof;
             step.Walls = ledge != null && Named("WallLow", "Ceiling") != null ? Walls.Tunnel : Walls.Window;
-            step.Gap = bottom - top;
-            aim = (top + bottom) / 2;
+            step.Gap = Math.Round(bottom - top, 4);
+            middle = (top + bottom) / 2;
             if (ledge?["scale"] is JsonArray { Items: [_, _, JsonNumber depth] }) step.Depth = depth.Value;
         }
-        if (piece != null)
+        var inOpening = step.Pieces.Zip(pieces).FirstOrDefault(p => !p.First.OnPillar);
+        if (inOpening.First != null)
         {
-            step.Piece = piece.Text("template");
-            step.Overrides = piece["overrides"] as JsonObject;
-            double y = Coordinate(piece, 1) ?? 0;
-            aim ??= step.Piece switch
-            {
-                "GatePair" or "SlidingGates" => Layout.TopAdds(step) ? y + Layout.GateOffset : y - Layout.GateOffset,
-                _ => y,
-            };
+            double y = Coordinate(inOpening.Second, 1) ?? 0;
+            aim = inOpening.First.IsGates ? (Layout.TopAdds(inOpening.First) ? y + Layout.GateOffset : y - Layout.GateOffset) : y;
         }
-        // The coin where the line arrives says the line's height best; the walls' middle is the fallback.
+        aim ??= middle;
+        // The coin where the line arrives says the line's height best; the flight's height is the fallback.
         var arriving = coins.Where(c => Math.Abs(c.Z - (z + style.Arrive)) < 0.01).ToList();
         if (arriving.Count == 0 && aim == null) return null;
-        step.Line = arriving.Count > 0 ? arriving[0].Y : aim!.Value + 1;
+        step.Line = arriving.Count > 0 ? arriving[0].Y : aim!.Value + style.AimDrop;
+        if (middle != null) step.Shift = Math.Round(middle.Value - (step.Line - style.AimDrop), 4);
         return step;
     }
 

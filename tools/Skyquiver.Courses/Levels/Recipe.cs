@@ -64,7 +64,7 @@ public sealed class Recipe
         if (Course != null)
         {
             root.With("steps", new JsonArray(Course.Steps.Select(s => (JsonValue)WriteStep(s)).ToList()));
-            root.With("end", Num(Course.End));
+            root.With("end", Exact(Course.End));
         }
         root.With("pins", new JsonArray(Pins.Cast<JsonValue>().ToList()));
         return JsonWriter.Block(root);
@@ -112,23 +112,39 @@ public sealed class Recipe
                 "tunnel" => Walls.Tunnel,
                 var w => throw new FormatException($"walls \"{w}\" is not one of none, window, tunnel"),
             },
-            Piece = o.Text("piece"),
-            Overrides = o["overrides"] as JsonObject,
+            Pieces = o["pieces"] is JsonArray list
+                ? list.Items.Select(p => ReadPiece((JsonObject)p)).ToList()
+                : o.Text("piece") != null ? [ReadPiece(o)] : [],
             Crate = (int)(o.Number("crate") ?? 0),
         };
         if (o.Number("gap") is double gap) step.Gap = gap;
         if (o.Number("depth") is double depth) step.Depth = depth;
-        if (step.Piece != null && !Layout.StationPieces.Contains(step.Piece)) throw new FormatException($"piece \"{step.Piece}\" is not one of {string.Join(", ", Layout.StationPieces)}");
+        if (o.Number("shift") is double shift) step.Shift = shift;
         return step;
+    }
+
+    static StepPiece ReadPiece(JsonObject o)
+    {
+        string template = o.Text("piece") ?? throw new FormatException($"{o} names no piece");
+        if (!Layout.StationPieces.Contains(template)) throw new FormatException($"piece \"{template}\" is not one of {string.Join(", ", Layout.StationPieces)}");
+        return new StepPiece(template, o["overrides"] as JsonObject);
+    }
+
+    static JsonObject WritePiece(JsonObject o, StepPiece piece)
+    {
+        o.With("piece", new JsonString(piece.Template));
+        if (piece.Overrides != null) o.With("overrides", piece.Overrides);
+        return o;
     }
 
     static JsonObject WriteStep(Step s)
     {
-        var o = new JsonObject().With("z", Num(s.Z)).With("line", Num(s.Line));
-        if (s.Walls != Walls.None) o.With("walls", new JsonString(s.Walls == Walls.Tunnel ? "tunnel" : "window")).With("gap", Num(s.Gap));
-        if (s.Walls == Walls.Tunnel) o.With("depth", Num(s.Depth));
-        if (s.Piece != null) o.With("piece", new JsonString(s.Piece));
-        if (s.Overrides != null) o.With("overrides", s.Overrides);
+        var o = new JsonObject().With("z", Exact(s.Z)).With("line", Exact(s.Line));
+        if (s.Walls != Walls.None) o.With("walls", new JsonString(s.Walls == Walls.Tunnel ? "tunnel" : "window")).With("gap", Exact(s.Gap));
+        if (s.Walls == Walls.Tunnel) o.With("depth", Exact(s.Depth));
+        if (s.Walls != Walls.None && s.Shift != 0) o.With("shift", Exact(s.Shift));
+        if (s.Pieces.Count == 1) WritePiece(o, s.Pieces[0]);
+        else if (s.Pieces.Count > 1) o.With("pieces", new JsonArray(s.Pieces.Select(p => (JsonValue)WritePiece(new JsonObject(), p)).ToList()));
         if (s.Crate > 0) o.With("crate", Int(s.Crate));
         return o;
     }
