@@ -22,7 +22,7 @@ sealed class MeshBatcher : IDisposable
     readonly List<StaticCell> _cellList = new();
     // Every batch is filled in these, then sent to the GPU before the next is filled.
     readonly BatchArrays _arrays = new();
-    readonly BatchPages _moving, _blended;
+    readonly FramePages _moving, _blended;
     readonly List<BatchedPiece> _blendedPieces = new();
     readonly FarthestFirst _farthestFirst = new();
     readonly NearestCellFirst _nearestCells = new();
@@ -37,8 +37,8 @@ sealed class MeshBatcher : IDisposable
 
     public MeshBatcher()
     {
-        _moving = new BatchPages(_arrays);
-        _blended = new BatchPages(_arrays);
+        _moving = new FramePages(_arrays);
+        _blended = new FramePages(_arrays);
         _byFarthest = _farthestFirst.Compare;
         _byNearest = _nearestCells.Compare;
         // A cell's first removal looks its piece up with the default comparer, which is made on first use.
@@ -109,7 +109,7 @@ sealed class MeshBatcher : IDisposable
             _blendedPieces.Add(p);
         }
         else if (p.Stable >= p.SettleAfter) CellAt(p.Centre).Add(p);
-        else if (_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) _moving.Add(Detail(p, out _), p.World, p.Colour, p.Emission, Exact);
+        else if (_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) _moving.Add(Detail(p, out _), p, Exact);
     }
 
     /// <summary>
@@ -195,7 +195,7 @@ sealed class MeshBatcher : IDisposable
     {
         _blendedPieces.Sort(_byFarthest);
         foreach (var p in _blendedPieces)
-            _blended.Add(Detail(p, out _), p.World, p.Fade < 1f ? p.Colour with { A = (byte)(p.Colour.A * p.Fade) } : p.Colour, p.Emission, Exact);
+            _blended.Add(Detail(p, out _), p, Exact);
         return _blended.Draw(material, counts);
     }
 
