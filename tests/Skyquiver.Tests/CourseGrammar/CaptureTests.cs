@@ -53,6 +53,16 @@ public class CaptureTests
     }
 
     [Fact]
+    public void AWorldsOwnFinishIsTheRecipesFinish()
+    {
+        var night = Course.Replace("\"Finish4\"", "\"FinishNight\"");
+        var recipe = Workshop.Capture(LevelFile.Parse(night, "Course.json"), 3);
+        Assert.Equal("FinishNight", recipe.Settings.Finish);
+        Assert.Empty(recipe.Pins);
+        Assert.Equal(night, Recipe.Parse(recipe.Text(), "Course.json").Make().Text());
+    }
+
+    [Fact]
     public void AHandEditIsKeptAsAPinPerChangeTheStepsCannotSayAndMadeAgainExactly()
     {
         var edited = Course
@@ -109,5 +119,17 @@ public class CaptureTests
     {
         var fault = Assert.Throws<FormatException>(() => LevelFile.Parse("// top\n{\n  \"objects\": [\n    // the gate\n    {\"name\": \"A\"}\n  ]\n}\n", "Level9.json"));
         Assert.Equal("Level9.json line 4: a comment inside the course is not kept by its recipe; move it to the top of the file", fault.Message);
+    }
+
+    // Files the grammar would never lay out: each is still kept exactly, whatever it holds.
+    [Theory]
+    [InlineData("{\n  \"objects\": []\n}\n")]
+    [InlineData("{\n  \"objects\": [\n    {\"name\": \"Lonely\"},\n    {\"name\": \"Lonely\", \"position\": \"up\"}\n  ]\n}\n")]
+    [InlineData("// no world, no rig\n{\n  \"objects\": [\n    {\"template\": \"Coin\", \"name\": \"Coin1\", \"position\": [0, 12, 6]},\n    {\"template\": \"WallTall\", \"name\": \"Pillar1\"},\n    {\"template\": \"Sign\", \"name\": \"Prop\", \"position\": [0, 40, 50]},\n    {\"template\": \"FallingBlock\", \"name\": \"Drop1\", \"position\": [0, 9, 30], \"scale\": 2}\n  ]\n}\n")]
+    [InlineData("{\n  \"objects\": [\n    {\"template\": \"LevelCommon\", \"overrides\": {\"Player\": {\"components\": {\"Player\": {\"_startArrowsCount\": 900}}}}},\n    {\"template\": \"Crate\", \"name\": \"Crate1\", \"position\": [0, 1e1, 20], \"overrides\": {\"\": {\"components\": {\"Crate\": {\"_coins\": -4}}}}},\n    {\"template\": \"Finish5\", \"position\": [0, 0, 3]}\n  ]\n}\n")]
+    public void AnOddLevelIsStillKeptExactly(string text)
+    {
+        var recipe = Workshop.Capture(LevelFile.Parse(text, "Odd.json"), 1);
+        Assert.Equal(text, Recipe.Parse(recipe.Text(), "Odd.json").Make().Text());
     }
 }

@@ -10,8 +10,18 @@ namespace Skyquiver.Courses.Grammar;
 /// </summary>
 public static class Layout
 {
-    /// <summary>The pieces a step may hold, placed at the flight's height unless a rule below says otherwise.</summary>
-    public static readonly string[] StationPieces = ["GatePair", "SlidingGates", "WindowWall", "MovingWall", "RotatingBar", "Windmill", "BouncePad", "WindBand", "Crate"];
+    /// <summary>The pieces the grammar draws into a course; a step read from a level may hold any other piece too.</summary>
+    public static readonly string[] StationPieces = ["GatePair", "SlidingGates", "WindowWall", "MovingWall", "RotatingBar", "Windmill", "BouncePad", "WindBand"];
+
+    static readonly string[] NotPieces = ["Coin", "Crate", "WallTall", "WallLow", "WallBlock", "LevelCommon", "FinishStand", "FinishStage", "FinishWall", "FinishFloor", "Finish4", "Finish5", "Finish6"];
+
+    /// <summary>
+    /// Whether a template stands in a step as a piece: anything placed along the course but the coins, crates,
+    /// plain walls (the steps' own), the finish, the common rig and the world.
+    /// </summary>
+    public static bool IsPiece(string? template) =>
+        !string.IsNullOrEmpty(template) && !NotPieces.Contains(template) && !template.StartsWith("World", StringComparison.Ordinal)
+        && !CourseSettings.IsPlacedFinish(template);
 
     /// <summary>A gate of a pair is 5.2 high: the flight goes through the middle of the gate that adds.</summary>
     public const double GateOffset = 2.6;

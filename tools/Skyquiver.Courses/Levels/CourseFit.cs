@@ -22,13 +22,14 @@ public static class CourseFit
             double? z = Coordinate(o, 2), y = Coordinate(o, 1);
             if (template == "LevelCommon")
             {
-                if (Field(o["overrides"], "Player", "Player", "_startArrowsCount") is JsonNumber n && int.TryParse(n.Text, out int arrows)) settings.Arrows = arrows;
+                if (Field(o["overrides"], "Player", "Player", "_startArrowsCount") is JsonNumber n && int.TryParse(n.Text, out int arrows) && arrows is >= 1 and <= 50)
+                    settings.Arrows = arrows;
             }
             else if (template.StartsWith("World", StringComparison.Ordinal) && CourseSettings.Worlds.Contains(template[5..])) settings.World = template[5..];
             else if (template == "Coin" && z != null && y != null) coins.Add((z.Value, y.Value));
             else if (template == "Crate" && z != null)
                 crates.Add((z.Value, Field(o["overrides"], "", "Crate", "_coins") is JsonNumber c && int.TryParse(c.Text, out int k) ? k : 3));
-            else if (template is "Finish4" or "Finish5" or "Finish6")
+            else if (CourseSettings.IsPlacedFinish(template))
             {
                 settings.Finish = template;
                 end = z ?? 0;
@@ -67,8 +68,9 @@ public static class CourseFit
             group.FirstOrDefault(o => o.Text("template") == template && (o.Text("name") ?? "").StartsWith(prefix, StringComparison.Ordinal));
         var pillar = Named("WallTall", "Pillar");
         var hanging = Named("WallTall", "Hanging");
+        if (pillar == null || hanging == null || Coordinate(pillar, 1) == null || Coordinate(hanging, 1) == null) pillar = hanging = null;
         var ledge = Named("WallLow", "Ledge");
-        var pieces = group.Where(o => Layout.StationPieces.Contains(o.Text("template") ?? "") && o.Text("template") != "Crate").ToList();
+        var pieces = group.Where(o => Layout.IsPiece(o.Text("template"))).ToList();
         if (pillar == null && hanging == null && pieces.Count == 0) return null;
 
         var step = new Step { Z = z, Pieces = pieces.Select(p => new StepPiece(p.Text("template")!, p["overrides"] as JsonObject)).ToList() };
@@ -91,6 +93,8 @@ public static class CourseFit
         // The coin where the line arrives says the line's height best; the flight's height is the fallback.
         var arriving = coins.Where(c => Math.Abs(c.Z - (z + style.Arrive)) < 0.01).ToList();
         if (arriving.Count == 0 && aim == null) return null;
+        // Without walls, a piece the grammar does not know is a step only where the coins say so (not a prop).
+        if (middle == null && arriving.Count == 0 && !step.Pieces.Any(p => Layout.StationPieces.Contains(p.Template))) return null;
         step.Line = arriving.Count > 0 ? arriving[0].Y : aim!.Value + style.AimDrop;
         if (middle != null) step.Shift = Math.Round(middle.Value - (step.Line - style.AimDrop), 4);
         return step;

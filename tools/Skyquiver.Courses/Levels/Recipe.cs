@@ -126,7 +126,7 @@ public sealed class Recipe
     static StepPiece ReadPiece(JsonObject o)
     {
         string template = o.Text("piece") ?? throw new FormatException($"{o} names no piece");
-        if (!Layout.StationPieces.Contains(template)) throw new FormatException($"piece \"{template}\" is not one of {string.Join(", ", Layout.StationPieces)}");
+        if (!Layout.IsPiece(template)) throw new FormatException($"\"{template}\" is not a piece a step can hold (coins, crates, walls and the finish are the step's own)");
         return new StepPiece(template, o["overrides"] as JsonObject);
     }
 
