@@ -119,8 +119,10 @@ public sealed partial class GlobalGameManager
     /// <summary>The classic looks are everyone's; the rest are owned once bought or given.</summary>
     public bool Owns(ShopItem item) => item.IsClassic || Engine.Progress.Owns(item.Id);
 
-    public bool IsEquipped(ShopItem item) =>
-        (ShopCatalogue.Find(Engine.Progress.EquippedIn(ShopCatalogue.Key(item.Slot))) ?? ShopCatalogue.Classic(item.Slot)) == item;
+    public bool IsEquipped(ShopItem item) => Worn(item.Slot) == item;
+
+    /// <summary>What the archer wears in a slot: the equipped item, else the classic look.</summary>
+    public ShopItem Worn(ShopSlot slot) => ShopCatalogue.Find(Engine.Progress.EquippedIn(ShopCatalogue.Key(slot))) ?? ShopCatalogue.Classic(slot);
 
     public bool Buy(ShopItem item) => !item.IsClassic && Buy(item.Id, item.Price);
 
