@@ -39,7 +39,7 @@ sealed class CommandOptions
     public readonly Option<string?> Replay = Text("--replay", "FILE",
         "play a recording headless (--headless may be given) and print\nits outcome; the frames step a fixed 1/60 s, not the recorded\ntimes, so a replay always repeats; the settings start from the\nrecorded level and money in a fresh temporary data folder");
     public readonly Option<string?> AudioOut = Text("--audio-out", "FILE",
-        "with --replay: write the run's whole sound track to a 16-bit WAV\n(44100 Hz stereo), rendered without a sound device");
+        "with --replay: write the run's whole sound track to a 16-bit WAV\n(44100 Hz stereo), rendered without a sound device, and print its\nplays and the mix's figures (one mix line of key=value)");
     public readonly Option<bool> Window = Flag("--window",
         "with --replay: play the recording in the window at its recorded\npace (Space pauses, Right steps one frame, + and - change the\nspeed) and print its outcome as headless does");
     public readonly Option<string?> Scenes = Text("--scenes", "DIR",

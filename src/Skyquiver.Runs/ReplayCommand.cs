@@ -43,13 +43,15 @@ public static class ReplayCommand
         ReplayRun run;
         Engine? engine = null;
         OfflineTrack? track = null;
+        var clocks = new List<double> { 0 };
         Action<Engine, int>? afterFrame = null;
         if (options.AudioOut != null)
             afterFrame = (e, _) =>
             {
                 engine = e;
-                track ??= new OfflineTrack(e.Audio.Mixer);
+                track ??= MixFigures.Track(e.Audio.Mixer);
                 track.AdvanceTo(e.ClockPrecise);
+                clocks.Add(e.ClockPrecise);
             };
         else if (mix != null)
             afterFrame = (e, _) => mix.Render(e.Audio.Mixer);
@@ -89,7 +91,7 @@ public static class ReplayCommand
             if (claim != null) output.WriteLine(claim);
         }
         if (mix != null) output.WriteLine(mix.Line(clips.DrawMilliseconds, clips.Count));
-        if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, output, errors) != 0) return 1;
+        if (track != null && engine != null && WriteTrack(options.AudioOut!, track, engine, clocks, output, errors) != 0) return 1;
         return Judge(path, file, run, errors);
     }
 
@@ -117,7 +119,7 @@ public static class ReplayCommand
     static string Quote(string text) => text.Length <= 80 ? text : text[..80] + "...";
 
     /// <summary>The run is over and its scene gone: what still rings dies away, then the track is written.</summary>
-    static int WriteTrack(string path, OfflineTrack track, Engine engine, TextWriter output, TextWriter errors)
+    static int WriteTrack(string path, OfflineTrack track, Engine engine, IReadOnlyList<double> clocks, TextWriter output, TextWriter errors)
     {
         track.Tail(TailSeconds);
         try
@@ -134,8 +136,9 @@ public static class ReplayCommand
             return 1;
         }
         foreach (var play in engine.Audio.Played)
-            output.WriteLine(FormattableString.Invariant($"sound frame={play.Frame} clip={play.Clip} pitch={play.Pitch:F2}"));
+            output.WriteLine(FormattableString.Invariant($"sound frame={play.Frame} clip={play.Clip} pitch={play.Pitch:F2} pan={play.Pan:F2}"));
         output.WriteLine(FormattableString.Invariant($"audio={path} seconds={track.Seconds:F2} plays={engine.Audio.Played.Count}"));
+        output.WriteLine(MixFigures.Measure(track, engine.Audio.Played, clocks).Line());
         return 0;
     }
 

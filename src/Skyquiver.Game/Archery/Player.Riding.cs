@@ -60,5 +60,9 @@ public sealed partial class Player
         StartRoutine(LerpFunctions.RotateLocalEulerWithDelay(Transform.GetChild(0), new Vector3(0, 120, 0), 1f, 1f));
         // Drawn as a jump that clears the stand: the body and bow arc over the glide, which stays straight.
         StartRoutine(LerpFunctions.FinishLift(Transform, finishPoint, 1f));
+        CallLater(nameof(Land), 1f);
     }
+
+    /// <summary>The finish jump is over: the feet meet the finish point.</summary>
+    public void Land() => _landingSound?.Play();
 }

@@ -16,6 +16,7 @@ public sealed partial class Player : Component
     Animator _animator = null!;
     AudioSource? _wallSound;
     AudioSource? _finishSound;
+    AudioSource? _landingSound;
     RigidBody _mainRb = null!;
     List<RigidBody> _ragdollRb = new();
     List<Collider> _ragdollCollider = new();

@@ -35,9 +35,10 @@ public sealed class CoinChime : Component
         if (_heard != null) _heard.CoinTaken -= OnCoin;
     }
 
-    void OnCoin(Vector3 at) => Ring();
+    void OnCoin(Vector3 at) => Ring(at);
 
-    public void Ring()
+    /// <param name="at">Where the coin was, which the chime is panned by; null rings it in the middle.</param>
+    public void Ring(Vector3? at = null)
     {
         double now = Engine.ClockPrecise;
         // Coins taken in the same frame (a crate's) step by thirds, so together they ring as a chord.
@@ -46,6 +47,6 @@ public sealed class CoinChime : Component
         _lastAt = now;
         _frame = Engine.FrameCount;
         _sound.Pitch = MathF.Pow(2f, Steps[_run % Steps.Length] / 12f);
-        _sound.Play();
+        _sound.PlayAt(at);
     }
 }

@@ -23,6 +23,8 @@ public static class SoundRecipes
         new("shatter", 0.65f, Shatter, Seed: 15),
         new("multiplier", 0.8f, Multiplier),
         new("stand_arrival", 0.9f, StandArrival, Seed: 16),
+        new("finish_hit", 0.9f, FinishHit, Seed: 22),
+        new("landing", 0.4f, Landing, Low, Seed: 23),
         new("wall_hit", 0.5f, WallHit, Low, Seed: 17),
         new("ragdoll_bump", 0.18f, RagdollBump, Low, Seed: 18),
         new("splash", 1f, Splash, Low, Seed: 19),
@@ -99,7 +101,7 @@ public static class SoundRecipes
             s.Tone(at, len, notes[i] * 2f, notes[i] * 2f, Wave.Sine, 0.15f, new Envelope(0.004f, 0.08f, 0.03f));
         }
         s.Tone(0.2f, 0.3f, 1200f, 2400f, Wave.Sine, 0.08f, new Envelope(0.05f, 0.1f, 0.05f));
-        s.Normalize(0.5f);
+        s.Normalize(0.7f);
     }
 
     // Two notes bending down, darker: something taken away.
@@ -108,7 +110,7 @@ public static class SoundRecipes
         s.Tone(0f, 0.16f, 392f, 370f, Wave.Square, 0.25f, new Envelope(0.005f, 0.15f, 0.03f));
         s.Tone(0.15f, 0.42f, 311f, 196f, Wave.Square, 0.3f, new Envelope(0.005f, 0.25f, 0.1f));
         s.Filter(FilterKind.LowPass, 1500f);
-        s.Normalize(0.45f);
+        s.Normalize(0.65f);
     }
 
     // Glass: a sharp crash of bright noise, then a rain of small high pings.
@@ -144,6 +146,26 @@ public static class SoundRecipes
             s.Noise(at, 0.012f, 0.15f + 0.2f * s.Random(), Tick, FilterKind.HighPass, 4000f, 4000f, 0.7f);
         }
         s.Normalize(0.6f);
+    }
+
+    // The finish wall struck: a deep drum with a wooden crack, and a bright major third ringing over it.
+    static void FinishHit(Synth s)
+    {
+        s.Tone(0f, 0.45f, 170f, 80f, Wave.Sine, 1f, new Envelope(0.001f, 0.14f, 0.1f));
+        s.Noise(0f, 0.08f, 0.6f, new Envelope(0.0005f, 0.02f), FilterKind.BandPass, 1100f, 700f, 1.2f);
+        Bell(s, 0.02f, 0.85f, 1046.5f, 0.45f);
+        Bell(s, 0.06f, 0.8f, 1318.5f, 0.35f);
+        s.Filter(FilterKind.LowPass, 4500f);
+        s.Normalize(0.8f);
+    }
+
+    // Feet onto the finish pad: a firm low thump and the pad's short knock.
+    static void Landing(Synth s)
+    {
+        s.Tone(0f, 0.22f, 120f, 55f, Wave.Sine, 1f, new Envelope(0.002f, 0.07f, 0.06f));
+        s.Noise(0f, 0.1f, 0.6f, new Envelope(0.001f, 0.03f), FilterKind.LowPass, 900f, 300f, 0.8f);
+        s.Tone(0f, 0.06f, 700f, 520f, Wave.Triangle, 0.35f, new Envelope(0.001f, 0.02f));
+        s.Normalize(0.75f);
     }
 
     // A heavy thud with a splintering crack on top.

@@ -68,7 +68,7 @@ public sealed class AudioOutput
         // Loops go to the mixer even when muted, so switching sound back on brings the music back.
         bool on = SoundOn;
         if (!on && !source.Loop) return;
-        Place(source, source.Spatial ? Listener() : null, out float gain, out float pan);
+        Place(source, source.Spatial || source.PlayedAt != null ? Listener() : null, out float gain, out float pan);
         if (on && source.Clip != null) _played.Add(new SoundPlay(_engine.FrameCount, source.Clip, source.Volume, source.Pitch, pan, source.Loop));
         if (clip != null) source.Voice = Mixer.Start(clip, gain, pan, source.Pitch, source.Loop, source.Music);
     }
@@ -120,7 +120,7 @@ public sealed class AudioOutput
                 continue;
             }
             if (s.Voice == 0) continue;
-            if (s.Spatial && !looked)
+            if ((s.Spatial || s.PlayedAt != null) && !looked)
             {
                 listener = Listener();
                 looked = true;
@@ -130,18 +130,37 @@ public sealed class AudioOutput
         }
     }
 
-    // A 3D source is panned by its side of the camera and softened with distance.
-    static void Place(AudioSource s, Camera? camera, out float gain, out float pan)
+    /// <summary>How far an effect at the screen's edge leans to its side: gentle, so the far side keeps most of it (-2 dB) and a mono mix loses at most 1 dB.</summary>
+    public const float PanWidth = 0.25f;
+
+    // A 3D source is panned by its place on the screen and softened with distance; an effect played at a place
+    // (a coin taken) is panned by that place alone. Either way only the levels of the two sides differ: no delay,
+    // nothing that a mono mix could cancel.
+    void Place(AudioSource s, Camera? camera, out float gain, out float pan)
     {
         gain = s.Volume;
         pan = 0f;
-        if (!s.Spatial || camera == null) return;
-        Vector3 to = s.Transform.Position - camera.Transform.Position;
-        float distance = to.Length();
+        Vector3? at = s.Spatial ? s.Transform.Position : s.PlayedAt;
+        if (at == null || camera == null) return;
+        Vector3 to = at.Value - camera.Transform.Position;
+        pan = PanWidth * ScreenSide(to, camera);
+        if (s.Spatial) gain *= HalfDistance / (HalfDistance + to.Length());
+    }
+
+    // Where the direction falls across the view, -1 at the left edge, 1 at the right (clamped): what the player sees.
+    // Beside or behind the camera, wholly on its side.
+    float ScreenSide(Vector3 to, Camera camera)
+    {
+        var forward = camera.Transform.Forward;
         // The screen's right, as the view is drawn (right-handed, y up).
-        var right = Vector3.Normalize(Vector3.Cross(camera.Transform.Forward, camera.Transform.Up));
-        if (distance > 1e-4f) pan = Math.Clamp(Vector3.Dot(to / distance, right), -1f, 1f) * 0.8f;
-        gain *= HalfDistance / (HalfDistance + distance);
+        var right = Vector3.Normalize(Vector3.Cross(forward, camera.Transform.Up));
+        float across = Vector3.Dot(to, right), ahead = Vector3.Dot(to, forward);
+        if (MathF.Abs(across) < 1e-5f) return 0f;
+        var screen = _engine.Screen;
+        float aspect = screen.Width / (float)Math.Max(1, screen.Height);
+        float halfWidth = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f) * aspect;
+        if (ahead <= 1e-3f) return MathF.Sign(across);
+        return Math.Clamp(across / (ahead * halfWidth), -1f, 1f);
     }
 
     Camera? Listener()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyquiver.Platform.Audio;
 
 namespace Skyquiver.Platform;
@@ -25,6 +26,9 @@ public sealed class AudioSource : Component, ISceneChecked
 
     internal int Voice { get; set; }
 
+    /// <summary>The place of the play started by <see cref="PlayAt"/>, which pans it; null for a plain play.</summary>
+    public Vector3? PlayedAt { get; private set; }
+
     /// <summary>A one-shot plays to the end of its clip; a loop until stopped.</summary>
     public bool IsPlaying => _playing && CheckPlaying();
 
@@ -32,8 +36,15 @@ public sealed class AudioSource : Component, ISceneChecked
     /// Starts the clip from its beginning. A loop already playing starts over; a one-shot already playing
     /// rings on under the new one (two coins in quick succession are two chimes).
     /// </summary>
-    public void Play()
+    public void Play() => PlayAt(null);
+
+    /// <summary>
+    /// Plays as <see cref="Play"/>, heard from <paramref name="place"/> (in the world): panned by where it is on the
+    /// screen, as a 3D source is, but not softened by its distance.
+    /// </summary>
+    public void PlayAt(Vector3? place)
     {
+        PlayedAt = place;
         var audio = Engine.Audio;
         if (_playing && Loop) audio.Stop(this);
         var clip = audio.Clips.Find(Clip);

@@ -169,20 +169,48 @@ public sealed class Mixer
     }
 
     /// <summary>Fills <paramref name="stereo"/> (left, right, left, right...) with the next samples.</summary>
-    public void Render(Span<float> stereo)
+    public void Render(Span<float> stereo) => Render(stereo, null, Span<float>.Empty);
+
+    /// <summary>
+    /// As <see cref="Render(Span{float})"/>, and each voice that <paramref name="stemOf"/> files (by its clip and
+    /// whether it is music) also into its stem: stem n is the n-th stretch of <paramref name="stems"/>, as long as
+    /// <paramref name="stereo"/>, at the master's level but before the limiter. What a mix is measured by.
+    /// </summary>
+    public void Render(Span<float> stereo, Func<AudioClip, bool, int>? stemOf, Span<float> stems)
     {
         stereo.Clear();
+        stems.Clear();
         int frames = stereo.Length / Channels;
         lock (_lock)
         {
             Volatile.Write(ref _renderedFrames, _renderedFrames + frames);
             for (int i = 0; i < _voices.Length; i++)
-                if (_voices[i].Active) RenderVoice(ref _voices[i], stereo, frames);
+            {
+                ref var v = ref _voices[i];
+                if (!v.Active) continue;
+                int stem = stemOf?.Invoke(v.Clip!, v.Music) ?? -1;
+                bool filed = stem >= 0 && (stem + 1) * stereo.Length <= stems.Length;
+                RenderVoice(ref v, stereo, filed ? stems.Slice(stem * stereo.Length, stereo.Length) : Span<float>.Empty, frames);
+            }
+            for (int at = 0; at + stereo.Length <= stems.Length && stereo.Length > 0; at += stereo.Length)
+                MasterOnly(stems.Slice(at, stereo.Length), frames);
             Finish(stereo, frames);
         }
     }
 
-    void RenderVoice(ref MixerVoice v, Span<float> stereo, int frames)
+    // The master's glide as Finish will apply it, without moving it on.
+    void MasterOnly(Span<float> stereo, int frames)
+    {
+        float master = _master;
+        for (int f = 0; f < frames; f++)
+        {
+            master += (_masterTarget - master) * MasterGlide;
+            stereo[2 * f] *= master;
+            stereo[2 * f + 1] *= master;
+        }
+    }
+
+    void RenderVoice(ref MixerVoice v, Span<float> stereo, Span<float> copy, int frames)
     {
         // A held sound, once faded, does not move on.
         if (!v.Music && _effectsTarget == 0f && _effects == 0f) return;
@@ -221,6 +249,11 @@ public sealed class Mixer
             x *= level;
             stereo[2 * f] += x * left;
             stereo[2 * f + 1] += x * right;
+            if (!copy.IsEmpty)
+            {
+                copy[2 * f] += x * left;
+                copy[2 * f + 1] += x * right;
+            }
             pos += step;
         }
         v.Position = pos;

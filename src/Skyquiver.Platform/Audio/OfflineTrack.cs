@@ -8,12 +8,26 @@ public sealed class OfflineTrack
 {
     readonly Mixer _mixer;
     float[] _samples = new float[Mixer.SampleRate * Mixer.Channels * 10];
+    readonly Func<AudioClip, bool, int>? _stemOf;
+    readonly float[][] _stems;
+    float[] _block = [];
     long _frames;
 
-    public OfflineTrack(Mixer mixer) => _mixer = mixer;
+    /// <param name="stemOf">Files voices into stems kept beside the track (see <see cref="Mixer.Render(Span{float}, Func{AudioClip, bool, int}?, Span{float})"/>).</param>
+    /// <param name="stems">How many stems <paramref name="stemOf"/> files into.</param>
+    public OfflineTrack(Mixer mixer, Func<AudioClip, bool, int>? stemOf = null, int stems = 0)
+    {
+        _mixer = mixer;
+        _stemOf = stemOf;
+        _stems = new float[stemOf == null ? 0 : stems][];
+        for (int i = 0; i < _stems.Length; i++) _stems[i] = new float[_samples.Length];
+    }
 
     public long Frames => _frames;
     public ReadOnlySpan<float> Samples => _samples.AsSpan(0, (int)(_frames * Mixer.Channels));
+
+    /// <summary>The voices filed into stem <paramref name="index"/> alone, before the limiter.</summary>
+    public ReadOnlySpan<float> Stem(int index) => _stems[index].AsSpan(0, (int)(_frames * Mixer.Channels));
     public double Seconds => _frames / (double)Mixer.SampleRate;
 
     /// <summary>Renders up to the given clock time (in seconds from the track's start).</summary>
@@ -36,8 +50,20 @@ public sealed class OfflineTrack
     {
         if (count <= 0) return;
         long needed = (_frames + count) * Mixer.Channels;
-        if (needed > _samples.Length) Array.Resize(ref _samples, (int)Math.Max(needed, _samples.Length * 2L));
-        _mixer.Render(_samples.AsSpan((int)(_frames * Mixer.Channels), (int)(count * Mixer.Channels)));
+        if (needed > _samples.Length)
+        {
+            int size = (int)Math.Max(needed, _samples.Length * 2L);
+            Array.Resize(ref _samples, size);
+            for (int i = 0; i < _stems.Length; i++) Array.Resize(ref _stems[i], size);
+        }
+        int from = (int)(_frames * Mixer.Channels), length = (int)(count * Mixer.Channels);
+        if (_stems.Length == 0) _mixer.Render(_samples.AsSpan(from, length));
+        else
+        {
+            if (_block.Length < length * _stems.Length) _block = new float[length * _stems.Length];
+            _mixer.Render(_samples.AsSpan(from, length), _stemOf, _block.AsSpan(0, length * _stems.Length));
+            for (int i = 0; i < _stems.Length; i++) _block.AsSpan(i * length, length).CopyTo(_stems[i].AsSpan(from));
+        }
         _frames += count;
     }
 

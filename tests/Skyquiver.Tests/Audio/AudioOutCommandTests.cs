@@ -32,6 +32,7 @@ public sealed class AudioOutCommandTests : IDisposable
         Assert.StartsWith("outcome=won", output);
         Assert.Contains("sound frame=1 clip=music", output);
         Assert.Contains("clip=release", output);
+        Assert.Matches(@"\nmix music_db=-\d+\.\d .*gate_over_music_db=\d+\.\d gate_plays=\d .*above_5k_share=0\.\d{3} ", output);
 
         var bytes = File.ReadAllBytes(wav);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));

@@ -62,7 +62,8 @@ public sealed partial class MixerTests
         near.Play();
         far.Play();
         var plays = engine.Audio.Played;
-        Assert.True(plays[0].Pan > 0.3f, $"pan {plays[0].Pan}");
+        // Off the side of the view: as far to its side as an effect goes.
+        Assert.Equal(AudioOutput.PanWidth, plays[0].Pan, 3);
         Assert.Equal(0f, plays[1].Pan, 3);
 
         var mixer = engine.Audio.Mixer;
@@ -74,6 +75,77 @@ public sealed partial class MixerTests
             right += buffer[i + 1] * buffer[i + 1];
         }
         Assert.True(right > 1.5f * left, $"right {right} left {left}");
+    }
+
+    [Theory]
+    [InlineData(-1f)]   // a coin at the left edge of the view
+    [InlineData(1f)]
+    public void AnEffectPlayedAtAPlaceLeansGentlyToItsSideOfTheScreenAndKeepsItsLevelInMono(float side)
+    {
+        var engine = new Engine(new EngineOptions { Clips = SoundBank.Shared, ScreenWidth = 540, ScreenHeight = 960 });
+        new SceneObject(engine, "Camera").AddComponent<Camera>();
+        var o = new SceneObject(engine, "Chime");
+        var chime = o.AddComponent<AudioSource>();
+        chime.Clip = "coin";
+        // Far ahead, at the edge of a 60-degree portrait view (its right is world -x): not softened by the distance.
+        float edge = MathF.Tan(MathF.PI / 6) * 540f / 960f * 40f;
+        chime.PlayAt(new Vector3(-side * edge, 0, 40));
+        var leaning = Render(engine.Audio.Mixer, 0.4f);
+        chime.PlayAt(null);
+        var centred = Render(engine.Audio.Mixer, 0.4f);
+        var (left, right) = Energies(leaning);
+        var (centreLeft, _) = Energies(centred);
+
+        float pan = engine.Audio.Played[0].Pan;
+        Assert.Equal(side * AudioOutput.PanWidth, pan, 2);
+        Assert.Equal(0f, engine.Audio.Played[1].Pan);
+        float near = side > 0 ? right : left, far = side > 0 ? left : right;
+        Assert.Equal(centreLeft, near, centreLeft * 0.02f);
+        // Heard on its side, by 1.5 to 3 dB: gentle...
+        Assert.InRange(far / near, 0.5f, 0.71f);
+        // ...and the two sides summed to mono lose at most a decibel.
+        Assert.InRange(Mono(leaning) / Mono(centred), 0.79f, 1f);
+    }
+
+    static float Mono(float[] stereo)
+    {
+        float sum = 0f;
+        for (int i = 0; i < stereo.Length; i += 2) sum += (stereo[i] + stereo[i + 1]) * (stereo[i] + stereo[i + 1]);
+        return sum;
+    }
+
+    static (float Left, float Right) Energies(float[] stereo)
+    {
+        float left = 0f, right = 0f;
+        for (int i = 0; i < stereo.Length; i += 2)
+        {
+            left += stereo[i] * stereo[i];
+            right += stereo[i + 1] * stereo[i + 1];
+        }
+        return (left, right);
+    }
+
+    [Fact]
+    public void StemsHoldTheVoicesFiledIntoThemAndTheMixHoldsThemAll()
+    {
+        var music = SoundBank.Shared.Find("music")!;
+        var coin = SoundBank.Shared.Find("coin")!;
+        var filed = new Mixer();
+        filed.Start(music, 0.5f, 0f, 1f, loop: true, music: true);
+        filed.Start(coin, 0.5f, 0f, 1f, loop: false, music: false);
+        var track = new OfflineTrack(filed, (clip, isMusic) => isMusic ? 0 : clip.Name == "coin" ? 1 : -1, 2);
+        track.AdvanceTo(0.3);
+        var alone = new Mixer();
+        alone.Start(music, 0.5f, 0f, 1f, loop: true, music: true);
+        var musicAlone = Render(alone, 0.3f);
+
+        Assert.Equal(musicAlone.Length, track.Stem(0).Length);
+        for (int i = 0; i < musicAlone.Length; i++)
+        {
+            Assert.Equal(musicAlone[i], track.Stem(0)[i], 1e-5f);
+            Assert.Equal(track.Samples[i], track.Stem(0)[i] + track.Stem(1)[i], 1e-5f);
+        }
+        Assert.True(Energies(track.Stem(1).ToArray()).Left > 1f);
     }
 
     static AudioSource Spatial(Engine engine, Vector3 at)

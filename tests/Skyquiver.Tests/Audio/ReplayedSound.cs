@@ -4,6 +4,7 @@ using Skyquiver.Platform;
 using Skyquiver.Platform.Audio;
 using Skyquiver.Platform.Services;
 using Skyquiver.Runs;
+using Skyquiver.Runs.Bench;
 using Skyquiver.Runs.Replay;
 
 namespace Skyquiver.Tests.Audio;
@@ -27,11 +28,12 @@ sealed class ReplayedSound
     public static string StoredPath(string level) => Path.Combine(AppContext.BaseDirectory, "Replays", level + ".replay");
 
     /// <param name="soundOff">"Sound" is switched off before the first frame.</param>
-    public static ReplayedSound Play(string level, bool soundOff = false) => Play(ReplayFile.Load(StoredPath(level)), soundOff);
+    /// <param name="measured">The track keeps the stems its mix is measured by (<see cref="MixFigures"/>).</param>
+    public static ReplayedSound Play(string level, bool soundOff = false, bool measured = false) => Play(ReplayFile.Load(StoredPath(level)), soundOff, measured);
 
-    public static ReplayedSound Play(ReplayFile file, bool soundOff = false)
+    public static ReplayedSound Play(ReplayFile file, bool soundOff = false, bool measured = false)
     {
-        var ear = new Ear();
+        var ear = new Ear(measured);
         using (var session = new ReplaySession(file, new SceneLibrary([typeof(GameController).Assembly]), useDataFolder: false, clips: SoundBank.Shared))
         {
             if (soundOff) session.Engine.Audio.SoundOn = false;
@@ -48,7 +50,7 @@ sealed class ReplayedSound
     /// Listens to a run frame by frame (after each frame's step): renders the track as far as the game clock and
     /// notes the shots. <see cref="Finish"/> is called once the session has torn the scene down.
     /// </summary>
-    public sealed class Ear
+    public sealed class Ear(bool measured = false)
     {
         readonly List<int> _shots = new();
         readonly List<double> _clocks = new() { 0 };
@@ -59,7 +61,7 @@ sealed class ReplayedSound
         public void AfterFrame(Engine engine)
         {
             _engine = engine;
-            _track ??= new OfflineTrack(engine.Audio.Mixer);
+            _track ??= measured ? MixFigures.Track(engine.Audio.Mixer) : new OfflineTrack(engine.Audio.Mixer);
             _track.AdvanceTo(engine.ClockPrecise);
             _clocks.Add(engine.ClockPrecise);
             int now = engine.Haptics.Played.Count(h => h == HapticKind.Light);

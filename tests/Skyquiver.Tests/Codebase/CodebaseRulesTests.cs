@@ -18,6 +18,8 @@ public class CodebaseRulesTests
         { typeof(Launch), ["Jitter2", "Raylib-cs", "Skyquiver"] },
         { typeof(Skyquiver.Solver.BeamSearch), ["Jitter2", "Raylib-cs", "Skyquiver"] },
         { typeof(Skyquiver.TestKit.HeadlessGame), ["Jitter2", "Raylib-cs", "Skyquiver"] },
+        // The course grammar writes the files the game reads and needs none of its code.
+        { typeof(Skyquiver.Courses.Levels.Recipe), ["Jitter2", "Raylib-cs", "Skyquiver", "Skyquiver.Game", "Skyquiver.Platform", "Skyquiver.Runs"] },
         { typeof(CodebaseRulesTests), ["Jitter2", "Raylib-cs"] },
     };
 

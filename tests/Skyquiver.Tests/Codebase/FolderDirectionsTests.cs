@@ -29,6 +29,13 @@ public class FolderDirectionsTests
             ["Replay"],
             ["Start"],
         ],
+        ["tools/Skyquiver.Courses"] =
+        [
+            [""],
+            ["Levels"],
+            ["Grammar"],
+            ["Json"],
+        ],
         ["src/Skyquiver"] =
         [
             [""],

@@ -1,0 +1,101 @@
+using Skyquiver.Courses.Json;
+using static Skyquiver.Courses.Grammar.Numbers;
+
+namespace Skyquiver.Courses.Grammar;
+
+/// <summary>
+/// The grammar's rules for a fresh course, drawn from a seed. A course is a row of walls one shot apart (30 to
+/// 36 along the flight), each a window or a tunnel whose opening the line of coins rides through; the line climbs
+/// or falls between them by no more than a shot's drag can change (more with difficulty), and stays between 7 and
+/// 20. A wall may hold a moving piece, which widens its window to leave room around it; between two walls a pair
+/// of gates may stand halfway. A crate breaks on the first coin line, and the finish comes one shot after the last
+/// wall.
+/// </summary>
+public static class Draw
+{
+    /// <summary>The pieces each world's courses hold when the settings name none: its own piece from the second on.</summary>
+    public static IReadOnlyList<string> PiecesOf(string world) => world switch
+    {
+        "Meadow" => ["GatePair", "MovingWall", "Windmill"],
+        "Canyon" => ["GatePair", "MovingWall", "RotatingBar", "WindowWall", "SlidingGates", "BouncePad"],
+        "Snow" => ["GatePair", "MovingWall", "RotatingBar", "SlidingGates", "WindBand"],
+        _ => ["GatePair", "MovingWall", "RotatingBar", "WindowWall", "SlidingGates"],
+    };
+
+    public static Course Course(ulong seed, CourseSettings settings)
+    {
+        var rng = new Rng(seed);
+        var pieces = settings.Pieces.Count > 0 ? settings.Pieces : PiecesOf(settings.World);
+        var walled = pieces.Where(p => p is "MovingWall" or "RotatingBar" or "Windmill" or "WindowWall" or "BouncePad" or "WindBand").ToList();
+        bool gates = pieces.Contains("GatePair"), sliding = pieces.Contains("SlidingGates");
+        double d = settings.Difficulty;
+        var steps = new List<Step>();
+        double z = settings.Style.StartZ, line = settings.Style.StartLine;
+
+        for (int i = 0; i < settings.Length; i++)
+        {
+            double nextZ = z + rng.Between(30, 36) - (i == 0 ? settings.Style.StartZ : 0);
+            double change = 2 + 4 * d;
+            double nextLine = Math.Clamp(line + rng.Between(-change, change), 7, 20);
+            if (i > 0 && (gates || sliding) && rng.Chance(0.5))
+            {
+                string template = sliding && (!gates || rng.Chance(0.4)) ? "SlidingGates" : "GatePair";
+                steps.Add(new Step { Z = (z + nextZ) / 2, Line = (line + nextLine) / 2, Piece = template, Overrides = Gates(rng, template) });
+            }
+            var step = new Step
+            {
+                Z = nextZ,
+                Line = nextLine,
+                Walls = rng.Chance(0.3 + 0.2 * d) ? Walls.Tunnel : Walls.Window,
+                Gap = Math.Round(rng.Between(18, 20) - 5 * d, 1),
+                Crate = i == 0 ? 5 : 0,
+            };
+            // The first wall stays plain so a new player meets the course before its pieces.
+            if (i > 0 && walled.Count > 0 && rng.Chance(0.35 + 0.4 * d))
+            {
+                step.Piece = rng.Pick(walled);
+                step.Walls = step.Piece == "WindowWall" ? Walls.None : Walls.Window;
+                step.Overrides = Moving(rng, step.Piece, d);
+                step.Gap = step.Piece switch
+                {
+                    "Windmill" => 26,
+                    "MovingWall" => Math.Round(rng.Between(22, 24) - 2 * d, 1),
+                    "RotatingBar" => 18,
+                    _ => step.Gap,
+                };
+            }
+            steps.Add(step);
+            z = nextZ;
+            line = nextLine;
+        }
+        return new Course(steps, z + rng.Between(30, 34));
+    }
+
+    static JsonObject Gates(Rng rng, string template)
+    {
+        int good = 2 + rng.Below(2), bad = -1 - rng.Below(2);
+        bool topAdds = rng.Chance(0.5);
+        string top = template == "SlidingGates" ? "Gates/Top" : "Top", bottom = template == "SlidingGates" ? "Gates/Bottom" : "Bottom";
+        var overrides = Layout.Override(top, "Gate", "_multiplier", Int(topAdds ? good : bad));
+        foreach (var m in Layout.Override(bottom, "Gate", "_multiplier", Int(topAdds ? bad : good)).Members) overrides.Members.Add(m);
+        return overrides;
+    }
+
+    static JsonObject? Moving(Rng rng, string piece, double d)
+    {
+        JsonObject Fields(string path, string type, params (string Field, JsonValue Value)[] fields)
+        {
+            var values = new JsonObject();
+            foreach (var (field, value) in fields) values.With(field, value);
+            return new JsonObject().With(path, new JsonObject().With("components", new JsonObject().With(type, values)));
+        }
+        return piece switch
+        {
+            "MovingWall" => Fields("", "Shuttle", ("_period", Num(rng.Between(6, 7.5) - 2.5 * d)), ("_phase", Num(Math.Round(rng.Unit(), 2)))),
+            "RotatingBar" => Fields("Hub", "Rotor", ("_degreesPerSecond", Int(40 + 5 * rng.Below(4))), ("_startAngle", Int(5 * rng.Below(18)))),
+            "Windmill" => Fields("Hub", "Rotor", ("_degreesPerSecond", Int(27 + 3 * rng.Below(5))), ("_startAngle", Int(5 * rng.Below(18)))),
+            "WindowWall" => Fields("Shutter", "Shuttle", ("_period", Int(5)), ("_phase", rng.Chance(0.5) ? Int(0) : new JsonNumber("1.0"))),
+            _ => null,
+        };
+    }
+}

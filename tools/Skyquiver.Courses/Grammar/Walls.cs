@@ -1,0 +1,8 @@
+namespace Skyquiver.Courses.Grammar;
+
+public enum Walls
+{
+    None,
+    Window,
+    Tunnel,
+}
