@@ -16,8 +16,12 @@ public class PeaksFinishTests
     // Each letter a point the archer is put at: stages 1-6 at the flight's height, then the end of the route.
     static readonly Dictionary<char, Vector3> At = new()
     {
-        ['1'] = new(0, 12, 4), ['2'] = new(0, 12, 12), ['3'] = new(0, 12, 20),
-        ['4'] = new(0, 12, 28), ['5'] = new(0, 12, 36), ['6'] = new(0, 12, 44),
+        ['1'] = new(0, 12, 4),
+        ['2'] = new(0, 12, 12),
+        ['3'] = new(0, 12, 20),
+        ['4'] = new(0, 12, 28),
+        ['5'] = new(0, 12, 36),
+        ['6'] = new(0, 12, 44),
         ['F'] = new(0, -22.5f, 2),      // the floor, before the first stage
         ['f'] = new(0, -22.5f, 6),      // the floor, just past it
         ['C'] = new(0, 12.5f, 53),      // the pillar's cap
