@@ -3,6 +3,7 @@ using Raylib_cs;
 using Skyquiver.Desktop.Audio;
 using Skyquiver.Desktop.Input;
 using Skyquiver.Desktop.Rendering;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 using Skyquiver.Platform.Services;
 using Skyquiver.Runs;
@@ -55,6 +56,7 @@ static unsafe class DesktopWindow
             var menu = new MenuRenderer(fonts, texts);
             var faults = new FaultRenderer(fonts, texts);
             bool saved = false;
+            var trim = new MemoryTrim(SoundBank.Shared.DrawAll());
             for (int frame = 1; !Raylib.WindowShouldClose() && !loop.QuitRequested; frame++)
             {
                 engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -81,6 +83,7 @@ static unsafe class DesktopWindow
                     saved = true;
                 }
                 Raylib.EndDrawing();
+                trim.Follow(engine);
                 window.Shown();
                 // How long a player waits for the game: the release figures read this line.
                 if (frame == 1) engine.Log.Write($"First frame drawn {SinceProcessStart():0.000} s after the process started");

@@ -85,6 +85,7 @@ static unsafe class ReplayWindow
         string? outcome = null;
         int result = 0;
         bool saved = false;
+        var trim = new MemoryTrim(SoundBank.Shared.DrawAll());
         while (!Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.Space)) paused = !paused;
@@ -141,6 +142,7 @@ static unsafe class ReplayWindow
                     $"frame {played}/{file.Frames.Count}   x{Speeds[speed]:0.###}{(paused ? "   paused: Right steps" : "")}   Space, Right, + -");
             Status(fonts, texts, engine.Screen, status);
             Raylib.EndDrawing();
+            trim.Follow(engine);
             if (last)
             {
                 if (played < stopAt) errors.WriteLine($"skyquiver: {path}: the replay ended at frame {played}, before frame {stopAt}");

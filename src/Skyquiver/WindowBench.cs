@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Skyquiver.Desktop.Rendering;
+using Skyquiver.Game.Sounds;
 using Skyquiver.Platform;
 using Skyquiver.Runs;
 using Skyquiver.Runs.Bench;
@@ -58,6 +59,8 @@ static class WindowBench
                 var vertices = new int[frames];
                 long drawCalls = 0;
                 int r = 0;
+                // As in play: the load's garbage is given back a frame after it.
+                var trim = new MemoryTrim(SoundBank.Shared.DrawAll());
                 long start = Stopwatch.GetTimestamp();
                 for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
                 {
@@ -72,6 +75,7 @@ static class WindowBench
                     vertices[i] = scene.Counts.Vertices + canvas.Counts.Vertices;
                     if (i == frames - 1 && options.Screenshot != null) result = DesktopWindow.SaveScreenshot(options.Screenshot, session.Engine);
                     Raylib.EndDrawing();
+                    trim.Follow(session.Engine);
                     meter.End();
                 }
                 double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -133,7 +137,7 @@ static class WindowBench
     }
 
     /// <summary>The frames after the first second, as the frame meter counts steady frames (all of a shorter run).</summary>
-    static int[] Steady(int[] perFrame, int count)
+    internal static int[] Steady(int[] perFrame, int count)
     {
         int from = count > FrameMeter.WarmFrames ? FrameMeter.WarmFrames : 0;
         var steady = perFrame.AsSpan(from, count - from).ToArray();
@@ -141,8 +145,8 @@ static class WindowBench
         return steady;
     }
 
-    static int Median(int[] sorted) => sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
-    static int Max(int[] sorted) => sorted.Length == 0 ? 0 : sorted[^1];
+    internal static int Median(int[] sorted) => sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    internal static int Max(int[] sorted) => sorted.Length == 0 ? 0 : sorted[^1];
 
     /// <summary>Frames per second of a window that only clears and presents: what the machine allows at this size.</summary>
     static double Floor()

@@ -35,6 +35,21 @@ sealed class BatchPages(BatchArrays arrays) : IDisposable
         if (_current < _pages.Count) _pages[_current].Flush();
     }
 
+    /// <summary>Corners and indices held now, every page summed.</summary>
+    public (int Vertices, int Indices) Baked
+    {
+        get
+        {
+            int vertices = 0, indices = 0;
+            for (int i = 0; i <= _current && i < _pages.Count; i++)
+            {
+                vertices += _pages[i].VertexCount;
+                indices += _pages[i].IndexCount;
+            }
+            return (vertices, indices);
+        }
+    }
+
     /// <summary>Draws every page in order; returns the number of draw calls made.</summary>
     public int Draw(Raylib_cs.Material material, DrawCounts counts)
     {

@@ -74,7 +74,7 @@ public class FreshCourseTests
         {
             var settings = new CourseSettings { World = CourseSettings.Worlds[seed % 5], Difficulty = difficulty, Length = 6 };
             var course = Draw.Course(seed, settings);
-            var walls = course.Steps.Where(s => s.Walls != Walls.None || s.Piece == "WindowWall").ToList();
+            var walls = course.Steps.Where(s => s.Walls != Walls.None || s.Pieces.Any(p => p.Template == "WindowWall")).ToList();
             Assert.Equal(6, walls.Count);
             double z = 0, line = settings.Style.StartLine;
             foreach (var step in walls)
@@ -88,9 +88,38 @@ public class FreshCourseTests
             }
             Assert.InRange(course.End - z, 30, 34);
             Assert.Equal(5, course.Steps[0].Crate);
-            Assert.Null(walls[0].Piece);
+            Assert.Empty(walls[0].Pieces);
             // Steps run in order along the flight, so their coins never double back.
             Assert.True(course.Steps.Zip(course.Steps.Skip(1)).All(p => p.Second.Z - p.First.Z > 8), $"seed {seed}: steps too close");
         }
+    }
+
+    /// <summary>What the grammar lays out, it reads back: a drawn level captured again needs no pins.</summary>
+    [Fact]
+    public void ADrawnLevelCapturedAgainNeedsNoPins()
+    {
+        for (ulong seed = 1; seed <= 12; seed++)
+        {
+            var fresh = Fresh(seed, CourseSettings.Worlds[seed % 5], CourseSettings.Finishes[seed % 4], seed / 12.0, style: seed % 6 == 0 ? "bonus" : "course");
+            var level = fresh.Make();
+            var captured = Workshop.Capture(level, seed);
+            Assert.True(captured.Pins.Count == 0, $"seed {seed}: {string.Join("\n", captured.Pins)}");
+            Assert.Equal(fresh.Laid().Steps.Select(s => s.Pieces.Count), captured.Course!.Steps.Select(s => s.Pieces.Count));
+        }
+    }
+
+    [Fact]
+    public void AStepWithTwoPiecesAndALoweredWindowReadsBackWithoutPins()
+    {
+        var recipe = Fresh(9, "Snow");
+        var course = recipe.Laid();
+        course.Steps[2].Walls = Walls.Window;
+        course.Steps[2].Shift = -2.5;
+        course.Steps[2].Pieces = [new StepPiece("WindBand"), new StepPiece("MovingWall")];
+        recipe.Course = course;
+        var captured = Workshop.Capture(recipe.Make(), 9);
+        Assert.Empty(captured.Pins);
+        Assert.Equal(["WindBand", "MovingWall"], captured.Course!.Steps[2].Pieces.Select(p => p.Template));
+        Assert.Equal(-2.5, captured.Course.Steps[2].Shift, 3);
     }
 }

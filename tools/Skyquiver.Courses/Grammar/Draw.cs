@@ -34,13 +34,14 @@ public static class Draw
 
         for (int i = 0; i < settings.Length; i++)
         {
-            double nextZ = z + rng.Between(30, 36) - (i == 0 ? settings.Style.StartZ : 0);
+            // Places and heights are drawn to the thousandth, as a level file holds them, so the file reads back as its steps.
+            double nextZ = Math.Round(z + rng.Between(30, 36) - (i == 0 ? settings.Style.StartZ : 0), 3);
             double change = 2 + 4 * d;
-            double nextLine = Math.Clamp(line + rng.Between(-change, change), 7, 20);
+            double nextLine = Math.Round(Math.Clamp(line + rng.Between(-change, change), 7, 20), 3);
             if (i > 0 && (gates || sliding) && rng.Chance(0.5))
             {
                 string template = sliding && (!gates || rng.Chance(0.4)) ? "SlidingGates" : "GatePair";
-                steps.Add(new Step { Z = (z + nextZ) / 2, Line = (line + nextLine) / 2, Piece = template, Overrides = Gates(rng, template) });
+                steps.Add(new Step { Z = Math.Round((z + nextZ) / 2, 3), Line = Math.Round((line + nextLine) / 2, 3), Pieces = [new StepPiece(template, Gates(rng, template))] });
             }
             var step = new Step
             {
@@ -53,10 +54,10 @@ public static class Draw
             // The first wall stays plain so a new player meets the course before its pieces.
             if (i > 0 && walled.Count > 0 && rng.Chance(0.35 + 0.4 * d))
             {
-                step.Piece = rng.Pick(walled);
-                step.Walls = step.Piece == "WindowWall" ? Walls.None : Walls.Window;
-                step.Overrides = Moving(rng, step.Piece, d);
-                step.Gap = step.Piece switch
+                string piece = rng.Pick(walled);
+                step.Pieces = [new StepPiece(piece, Moving(rng, piece, d))];
+                step.Walls = piece == "WindowWall" ? Walls.None : Walls.Window;
+                step.Gap = piece switch
                 {
                     "Windmill" => 26,
                     "MovingWall" => Math.Round(rng.Between(22, 24) - 2 * d, 1),
@@ -68,7 +69,7 @@ public static class Draw
             z = nextZ;
             line = nextLine;
         }
-        return new Course(steps, z + rng.Between(30, 34));
+        return new Course(steps, Math.Round(z + rng.Between(30, 34), 3));
     }
 
     static JsonObject Gates(Rng rng, string template)

@@ -10,8 +10,18 @@ namespace Skyquiver.Courses.Grammar;
 /// </summary>
 public static class Layout
 {
-    /// <summary>The pieces a step may hold, placed at the flight's height unless a rule below says otherwise.</summary>
-    public static readonly string[] StationPieces = ["GatePair", "SlidingGates", "WindowWall", "MovingWall", "RotatingBar", "Windmill", "BouncePad", "WindBand", "Crate"];
+    /// <summary>The pieces the grammar draws into a course; a step read from a level may hold any other piece too.</summary>
+    public static readonly string[] StationPieces = ["GatePair", "SlidingGates", "WindowWall", "MovingWall", "RotatingBar", "Windmill", "BouncePad", "WindBand"];
+
+    static readonly string[] NotPieces = ["Coin", "Crate", "WallTall", "WallLow", "WallBlock", "LevelCommon", "FinishStand", "FinishStage", "FinishWall", "FinishFloor", "Finish4", "Finish5", "Finish6"];
+
+    /// <summary>
+    /// Whether a template stands in a step as a piece: anything placed along the course but the coins, crates,
+    /// plain walls (the steps' own), the finish, the common rig and the world.
+    /// </summary>
+    public static bool IsPiece(string? template) =>
+        !string.IsNullOrEmpty(template) && !NotPieces.Contains(template) && !template.StartsWith("World", StringComparison.Ordinal)
+        && !CourseSettings.IsPlacedFinish(template);
 
     /// <summary>A gate of a pair is 5.2 high: the flight goes through the middle of the gate that adds.</summary>
     public const double GateOffset = 2.6;
@@ -34,6 +44,7 @@ public static class Layout
             new JsonObject().With("template", new JsonString("World" + settings.World)),
         };
 
+        if (style.ByLines) return ByLines(settings, course, objects, Name);
         double fromZ = style.StartZ, fromLine = style.StartLine;
         foreach (var step in course.Steps)
         {
@@ -46,7 +57,7 @@ public static class Layout
             {
                 double mid = (fromZ + step.Z + style.Arrive) / 2;
                 crateZ = mid + 1;
-                crate = Piece("Crate", Name("Crate"), (fromLine + step.Line) / 2 + style.CrateRise, crateZ)
+                crate = Piece("Crate", Name("Crate"), (fromLine + step.Line) / 2 - style.AimDrop, crateZ)
                     .With("overrides", Override("", "Crate", "_coins", Int(step.Crate)));
             }
             foreach (var (z, y) in coins)
@@ -59,7 +70,7 @@ public static class Layout
                 objects.Add(Coin(Name("Coin"), y, z));
             }
             if (crate != null) objects.Add(crate);
-            Station(step, objects, Name);
+            Station(step, step.Line - style.AimDrop, objects, Name);
             if (held is var (hz, hy)) objects.Add(Coin(Name("Coin"), hy, hz));
             fromZ = step.Z + style.Leave;
             fromLine = step.Line;
@@ -67,6 +78,27 @@ public static class Layout
         foreach (var (z, y) in Coins(fromZ, fromLine, course.End - style.EndGap, fromLine, style.Spacing))
             objects.Add(Coin(Name("Coin"), y, z));
         Finish(settings, course.End, fromLine + style.PadRise, objects);
+        return objects;
+    }
+
+    static List<JsonObject> ByLines(CourseSettings settings, Course course, List<JsonObject> objects, Func<string, string> name)
+    {
+        void Lay(List<CoinLine> lines)
+        {
+            foreach (var line in lines)
+                foreach (var (z, y) in line.Coins())
+                    objects.Add(new JsonObject().With("template", new JsonString("Coin")).With("name", new JsonString(name("Coin")))
+                        .With("position", new JsonArray(Int(0), Float(y), Float(z))));
+        }
+        Lay(course.StartLines);
+        double line = settings.Style.StartLine;
+        foreach (var step in course.Steps)
+        {
+            Station(step, step.Line - settings.Style.AimDrop, objects, name);
+            Lay(step.Lines);
+            line = step.Line;
+        }
+        Finish(settings, course.End, line + settings.Style.PadRise, objects);
         return objects;
     }
 
@@ -82,28 +114,34 @@ public static class Layout
         return coins;
     }
 
-    static void Station(Step step, List<JsonObject> objects, Func<string, string> name)
+    static void Station(Step step, double aim, List<JsonObject> objects, Func<string, string> name)
     {
-        double a = step.Aim, top = a - step.Gap / 2, bottom = a + step.Gap / 2;
+        double middle = aim + step.Shift, top = middle - step.Gap / 2, bottom = middle + step.Gap / 2;
         if (step.Walls == Walls.Tunnel)
             objects.Add(Piece("WallLow", name("Ledge"), top + SlabHalf, step.Z).With("scale", new JsonArray(Int(1), Int(1), Num(step.Depth))));
         if (step.Walls != Walls.None)
             objects.Add(Piece("WallTall", name("Pillar"), (top + Floor) / 2, step.Z).With("scale", new JsonArray(Int(1), Num((top - Floor) / WallHeight), Int(1))));
+        var onPillar = step.Walls != Walls.None ? step.Pieces.Where(p => p.OnPillar).ToList() : [];
+        foreach (var piece in onPillar) objects.Add(Placed(piece, step, aim, top, name));
         if (step.Walls == Walls.Tunnel)
             objects.Add(Piece("WallLow", name("Ceiling"), bottom - SlabHalf, step.Z).With("scale", new JsonArray(Int(1), Int(1), Num(step.Depth))));
         if (step.Walls != Walls.None)
             objects.Add(Piece("WallTall", name("Hanging"), (Roof + bottom) / 2, step.Z).With("scale", new JsonArray(Int(1), Num((Roof - bottom) / WallHeight), Int(1))));
-        if (step.Piece == null) return;
-        double y = step.Piece switch
+        foreach (var piece in step.Pieces.Except(onPillar)) objects.Add(Placed(piece, step, aim, top, name));
+    }
+
+    static JsonObject Placed(StepPiece piece, Step step, double aim, double top, Func<string, string> name)
+    {
+        double y = piece.Template switch
         {
-            "GatePair" or "SlidingGates" => a + (TopAdds(step) ? -GateOffset : GateOffset),
+            "GatePair" or "SlidingGates" => aim + (TopAdds(piece) ? -GateOffset : GateOffset),
             "BouncePad" => top + 0.5,
             "WindBand" => top + 3,
-            _ => a,
+            _ => aim,
         };
-        var piece = Piece(step.Piece, name(PrefixOf(step.Piece)), y, step.Z);
-        if (step.Overrides != null) piece.With("overrides", step.Overrides.Copy());
-        objects.Add(piece);
+        var placed = Piece(piece.Template, name(PrefixOf(piece.Template)), y, step.Z);
+        if (piece.Overrides != null) placed.With("overrides", piece.Overrides.Copy());
+        return placed;
     }
 
     /// <summary>The name a level gives a piece of that template, before its number.</summary>
@@ -115,10 +153,10 @@ public static class Layout
     };
 
     /// <summary>Whether the top gate of a pair adds more than the bottom one (the flight aims at it).</summary>
-    public static bool TopAdds(Step step)
+    public static bool TopAdds(StepPiece gates)
     {
-        string top = step.Piece == "SlidingGates" ? "Gates/Top" : "Top", bottom = step.Piece == "SlidingGates" ? "Gates/Bottom" : "Bottom";
-        return Multiplier(step.Overrides, top) >= Multiplier(step.Overrides, bottom);
+        string top = gates.Template == "SlidingGates" ? "Gates/Top" : "Top", bottom = gates.Template == "SlidingGates" ? "Gates/Bottom" : "Bottom";
+        return Multiplier(gates.Overrides, top) >= Multiplier(gates.Overrides, bottom);
     }
 
     static double Multiplier(JsonObject? overrides, string path) =>

@@ -1,5 +1,3 @@
-using Skyquiver.Courses.Json;
-
 namespace Skyquiver.Courses.Grammar;
 
 /// <summary>
@@ -21,13 +19,14 @@ public sealed class Step
     /// <summary>A tunnel's ledge and ceiling length along the flight (times 10).</summary>
     public double Depth { get; set; } = 1.4;
 
-    public string? Piece { get; set; }
+    /// <summary>How far the window's middle sits above the flight (below, when negative).</summary>
+    public double Shift { get; set; }
 
-    /// <summary>The piece's overrides, as a level writes them.</summary>
-    public JsonObject? Overrides { get; set; }
+    public List<StepPiece> Pieces { get; set; } = [];
+
+    /// <summary>On a hand-laid course, the coin lines that follow the step in the level.</summary>
+    public List<CoinLine> Lines { get; set; } = [];
 
     /// <summary>Coins in a crate halfway along the coin line that leads here; 0 for none.</summary>
     public int Crate { get; set; }
-
-    public double Aim => Line - 1;
 }

@@ -33,16 +33,70 @@ public sealed class Workshop(string root)
     /// </summary>
     public static Recipe Capture(LevelFile level, ulong seed)
     {
-        Recipe? best = null;
-        foreach (var style in new[] { Style.Course, Style.Bonus })
+        // Every way of running coins is tried; refining (the slow part) is spared those far behind the best.
+        var fits = new[] { Style.Course, Style.Bonus, Style.Hand }.Select(style =>
         {
             var (settings, course) = CourseFit.Fit(level, style);
-            var bare = new Recipe { Comments = [.. level.Comments], Seed = seed, Settings = settings, Course = course };
+            var recipe = new Recipe { Comments = [.. level.Comments], Seed = seed, Settings = settings, Course = course };
+            return (Recipe: recipe, Pins: Pins.Diff(Layout.Objects(settings, course), level.Objects).Count);
+        }).OrderBy(f => f.Pins).ToList();
+        Recipe? best = null;
+        foreach (var (bare, pins) in fits)
+        {
+            if (best != null && (best.Pins.Count == 0 || pins > 3 * best.Pins.Count + 30)) continue;
+            Refine(bare, level.Objects);
             // Pins are taken against the steps as the recipe file will hold them, rounded as written.
             var read = Recipe.Parse(bare.Text(), "recipe");
             read.Pins = Pins.Diff(read.Make().Objects, level.Objects);
             if (best == null || read.Pins.Count < best.Pins.Count) best = read;
         }
         return best!;
+    }
+
+    /// <summary>
+    /// A level keeps its numbers to the thousandth, so a step read back from them can be a little off the one that
+    /// laid the level out, and a coin worked out from it a thousandth off the file. Each step's numbers are nudged
+    /// in ten-thousandths, one at a time, wherever that leaves fewer pins.
+    /// </summary>
+    static void Refine(Recipe recipe, List<Json.JsonObject> wanted)
+    {
+        var course = recipe.Course!;
+        var knobs = new List<(Func<double> Get, Action<double> Set)> { (() => course.End, v => course.End = v) };
+        foreach (var step in course.Steps)
+        {
+            knobs.Add((() => step.Z, v => step.Z = v));
+            knobs.Add((() => step.Line, v => step.Line = v));
+            if (step.Walls == Walls.None) continue;
+            knobs.Add((() => step.Gap, v => step.Gap = v));
+            knobs.Add((() => step.Shift, v => step.Shift = v));
+        }
+        int Score() => Pins.Diff(Layout.Objects(recipe.Settings, course), wanted).Count;
+        int score = Score();
+        for (int pass = 0; pass < 3 && score > 0; pass++)
+        {
+            int before = score;
+            foreach (var (get, set) in knobs)
+            {
+                double start = get(), best = start;
+                // Ten-thousandths first, then hundred-thousandths about the best of those.
+                foreach (var (unit, reach, digits) in new[] { (1e-4, 15, 4), (1e-5, 9, 5) })
+                {
+                    double from = best;
+                    for (int k = 1; k <= reach; k++)
+                        foreach (int sign in new[] { 1, -1 })
+                        {
+                            set(Math.Round(from + sign * k * unit, digits));
+                            int s = Score();
+                            if (s < score)
+                            {
+                                score = s;
+                                best = get();
+                            }
+                        }
+                    set(best);
+                }
+            }
+            if (score == before) break;
+        }
     }
 }

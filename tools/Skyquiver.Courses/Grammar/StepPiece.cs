@@ -1,0 +1,12 @@
+using Skyquiver.Courses.Json;
+
+namespace Skyquiver.Courses.Grammar;
+
+/// <summary>A piece a step holds: its template and its overrides, as a level writes them.</summary>
+public sealed record StepPiece(string Template, JsonObject? Overrides = null)
+{
+    /// <summary>Pieces that sit on a window's pillar rather than in its opening; a level lists them after the pillar.</summary>
+    public bool OnPillar => Template is "BouncePad" or "WindBand";
+
+    public bool IsGates => Template is "GatePair" or "SlidingGates";
+}
