@@ -1,3 +1,4 @@
+using Skyquiver.Courses.Grammar;
 using Skyquiver.Courses.Json;
 using Skyquiver.Courses.Levels;
 
@@ -50,6 +51,37 @@ public class CaptureTests
         Assert.Equal("GatePair", Assert.Single(steps[1].Pieces).Template);
         Assert.Equal(16, steps[0].Gap, 3);
         Assert.Equal(["// Two windows and a gate."], recipe.Comments);
+    }
+
+    const string HandLaid = """
+        {
+          "objects": [
+            {"template": "LevelCommon", "overrides": {"Player": {"components": {"Player": {"_startArrowsCount": 6}}}}},
+            {"template": "WorldMeadow"},
+            {"template": "Coin", "name": "Coin1", "position": [0, 12.0, 8.0]},
+            {"template": "Coin", "name": "Coin2", "position": [0, 11.0, 15.0]},
+            {"template": "WallTall", "name": "Pillar1", "position": [0, -14.5, 40], "scale": [1, 1.26, 1]},
+            {"template": "WallTall", "name": "Hanging1", "position": [0, 73.5, 40], "scale": [1, 4.593, 1]},
+            {"template": "Coin", "name": "Coin3", "position": [0, 9.0, 34.0]},
+            {"template": "Coin", "name": "Coin4", "position": [0, 9.0, 40.0]},
+            {"template": "Coin", "name": "Coin5", "position": [0, 9.0, 46.0]},
+            {"template": "Coin", "name": "Coin6", "position": [0, 13.5, 60.0]},
+            {"template": "Finish4", "position": [0, 0, 80], "overrides": {"": {"components": {"FinishStagesHolder": {"_padHeight": 9}}}}}
+          ]
+        }
+
+        """;
+
+    // Coins laid by hand after each piece, written as floats, read back as lines of coins.
+    [Fact]
+    public void AHandLaidCourseKeepsItsCoinsAsLines()
+    {
+        var recipe = Workshop.Capture(LevelFile.Parse(HandLaid, "Hand.json"), 2);
+        Assert.Equal("hand", recipe.Settings.Style.Name);
+        Assert.Empty(recipe.Pins);
+        Assert.Equal([new CoinLine(8, 12, 15, 11, 2)], recipe.Course!.StartLines);
+        Assert.Equal([new CoinLine(34, 9, 46, 9, 3), new CoinLine(60, 13.5, 60, 13.5, 1)], recipe.Course.Steps[0].Lines);
+        Assert.Equal(HandLaid, Recipe.Parse(recipe.Text(), "Hand.json").Make().Text());
     }
 
     [Fact]

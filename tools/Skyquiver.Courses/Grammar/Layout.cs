@@ -44,6 +44,7 @@ public static class Layout
             new JsonObject().With("template", new JsonString("World" + settings.World)),
         };
 
+        if (style.ByLines) return ByLines(settings, course, objects, Name);
         double fromZ = style.StartZ, fromLine = style.StartLine;
         foreach (var step in course.Steps)
         {
@@ -77,6 +78,27 @@ public static class Layout
         foreach (var (z, y) in Coins(fromZ, fromLine, course.End - style.EndGap, fromLine, style.Spacing))
             objects.Add(Coin(Name("Coin"), y, z));
         Finish(settings, course.End, fromLine + style.PadRise, objects);
+        return objects;
+    }
+
+    static List<JsonObject> ByLines(CourseSettings settings, Course course, List<JsonObject> objects, Func<string, string> name)
+    {
+        void Lay(List<CoinLine> lines)
+        {
+            foreach (var line in lines)
+                foreach (var (z, y) in line.Coins())
+                    objects.Add(new JsonObject().With("template", new JsonString("Coin")).With("name", new JsonString(name("Coin")))
+                        .With("position", new JsonArray(Int(0), Float(y), Float(z))));
+        }
+        Lay(course.StartLines);
+        double line = settings.Style.StartLine;
+        foreach (var step in course.Steps)
+        {
+            Station(step, step.Line - settings.Style.AimDrop, objects, name);
+            Lay(step.Lines);
+            line = step.Line;
+        }
+        Finish(settings, course.End, line + settings.Style.PadRise, objects);
         return objects;
     }
 

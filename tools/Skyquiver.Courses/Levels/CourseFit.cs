@@ -47,11 +47,13 @@ public static class CourseFit
         }
 
         var steps = new List<Step>();
+        var stepOf = new Dictionary<JsonObject, Step>(ReferenceEqualityComparer.Instance);
         double previous = style.StartZ;
         foreach (var (z, group) in parts)
         {
             var step = Step(z, group, coins, style);
             if (step == null) continue;
+            foreach (var o in group) stepOf[o] = step;
             foreach (var (crateZ, n) in crates)
                 if (crateZ > previous && crateZ < z + style.Arrive && step.Crate == 0) step.Crate = n;
             steps.Add(step);
@@ -59,7 +61,49 @@ public static class CourseFit
         }
         if (end == 0) end = (coins.Count > 0 ? coins.Max(c => c.Z) : previous) + style.EndGap;
         settings.Length = Math.Max(1, steps.Count);
-        return (settings, new Course(steps, end));
+        var course = new Course(steps, end);
+        if (style.ByLines) HandLines(level, stepOf, course);
+        return (settings, course);
+    }
+
+    /// <summary>A hand-laid course's coins: each run of coins after a step, cut into evenly spaced lines.</summary>
+    static void HandLines(LevelFile level, Dictionary<JsonObject, Step> stepOf, Course course)
+    {
+        var owner = course.StartLines;
+        var run = new List<(double Z, double Y)>();
+        void Close()
+        {
+            owner.AddRange(Lines(run));
+            run.Clear();
+        }
+        foreach (var o in level.Objects)
+        {
+            if (o.Text("template") == "Coin" && Coordinate(o, 2) is double z && Coordinate(o, 1) is double y) run.Add((z, y));
+            else if (stepOf.TryGetValue(o, out var step) && step.Lines != owner)
+            {
+                Close();
+                owner = step.Lines;
+            }
+        }
+        Close();
+    }
+
+    static IEnumerable<CoinLine> Lines(List<(double Z, double Y)> coins)
+    {
+        int start = 0;
+        while (start < coins.Count)
+        {
+            int end = start + 1;
+            if (end < coins.Count)
+            {
+                double dz = coins[end].Z - coins[start].Z, dy = coins[end].Y - coins[start].Y;
+                while (end + 1 < coins.Count && Math.Abs(coins[end + 1].Z - coins[end].Z - dz) < 0.0015 && Math.Abs(coins[end + 1].Y - coins[end].Y - dy) < 0.0015) end++;
+                end++;
+            }
+            var (first, last) = (coins[start], coins[end - 1]);
+            yield return new CoinLine(first.Z, first.Y, last.Z, last.Y, end - start);
+            start = end;
+        }
     }
 
     static Step? Step(double z, List<JsonObject> group, List<(double Z, double Y)> coins, Style style)
