@@ -117,6 +117,17 @@ sealed class PlayLoop : IMenuView
             _finger.Watch(d);
             return;
         }
+        // The map's own key is the MAP button's: refused while a won run's reward waits, a pause of the run otherwise.
+        if (d.MapPressed && GameUI.Instance(_engine) is { IsAlive: true } shown)
+        {
+            shown.MapButtonClick();
+            if (shown.TakeMapRequest())
+            {
+                OpenMap();
+                _finger.Watch(d);
+                return;
+            }
+        }
 
         _finger.Update(d, dt, _engine.Screen.Width, _engine.Screen.Height);
         _engine.Pointer.Update(_finger.Position, _finger.IsDown);
@@ -167,8 +178,12 @@ sealed class PlayLoop : IMenuView
         for (int w = 0; w < worlds.Length; w++)
             worlds[w] = $"WORLD {w + 1}  ·  LEVELS {cells[w * LevelMap.PerRow].Number}-{cells[Math.Min(count, (w + 1) * LevelMap.PerRow) - 1].Number}";
         var st = progress.Stats;
-        string stats = $"Won {Number(st.LevelsWon)}  ·  Runs {Number(st.Runs)}  ·  Coins earned {st.CoinsEarned.ToString(CultureInfo.InvariantCulture)}  ·  Best x{Number(st.BestMultiplier)}";
-        Map.Show(cells, worlds, stats, progress.Notice);
+        string[] stats =
+        [
+            $"Won {Number(st.LevelsWon)}", $"Runs {Number(st.Runs)}",
+            $"Coins earned {st.CoinsEarned.ToString(CultureInfo.InvariantCulture)}", $"Best x{Number(st.BestMultiplier)}",
+        ];
+        Map.Show(cells, worlds, stats, [.. ShopCatalogue.Slots.Select(manager.Worn)], progress.Notice);
     }
 
     /// <summary>Opens the shop over the frozen game.</summary>
@@ -199,7 +214,7 @@ sealed class PlayLoop : IMenuView
             GameUI.Instance(_engine)?.ShowMoney();
         }
         else notice = tile.Item.Price > manager.Money
-            ? $"Not enough coins: {Number(tile.Item.Price - manager.Money)} more needed"
+            ? $"Not enough coins: short by {Number(tile.Item.Price - manager.Money)}"
             : "It could not be bought: your progress could not be saved";
         OpenShop(true);
         Shop.Notice = notice;
@@ -254,9 +269,9 @@ sealed class PlayLoop : IMenuView
         _engine.Audio.Paused = false;
     }
 
-    // Restart and the map would leave a won level's reward behind: not while the win panel is up.
+    // Restart and the map would leave a won level's reward behind: not from the finish until it is claimed.
     public bool IsEnabled(MenuItem item) =>
-        item is not (MenuItem.Restart or MenuItem.Map) || GameUI.Instance(_engine) is { IsAlive: true } ui && !ui.IsWinPanelShown;
+        item is not (MenuItem.Restart or MenuItem.Map) || GameUI.Instance(_engine) is { IsAlive: true } ui && !ui.RewardWaits;
 
     public bool IsEnabled(MenuEntry entry) => entry.Item != MenuItem.Note && IsEnabled(entry.Item);
 

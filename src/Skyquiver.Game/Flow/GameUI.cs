@@ -163,11 +163,17 @@ public sealed class GameUI : Component
         if (GlobalGameManager.Instance(Engine) is { IsAlive: true } manager) _moneyText.Text = Decimal(manager.Money);
     }
 
-    /// <summary>The MAP button: the window opens the level map over the game (not while the win panel waits for CLAIM).</summary>
+    /// <summary>The MAP button (or its key): the window opens the level map over the game, unless a won run's reward waits.</summary>
     public void MapButtonClick()
     {
-        if (!IsWinPanelShown && !_rewardKept) _mapAsked = true;
+        if (!RewardWaits) _mapAsked = true;
     }
+
+    /// <summary>
+    /// From the finish to the claim: the run is won and its reward not yet stored, so leaving for another level (the
+    /// map, Restart) would lose it. A run still in flight may leave: the map only pauses it.
+    /// </summary>
+    public bool RewardWaits => IsWinPanelShown || _rewardKept || GameController.Instance(Engine) is { IsAlive: true, IsWon: true };
 
     /// <summary>True once after the MAP button was pressed.</summary>
     public bool TakeMapRequest()

@@ -72,7 +72,8 @@ public sealed partial class GlobalGameManager
         var gift = frontier && IsMilestone(won) ? NextGift() : null;
         if (gift != null) progress.AddItem(gift.Id);
         progress.RecordBest(scene, total, multiplier);
-        progress.Stats.LevelsWon++;
+        // Levels won: each level once, when it is first won (at the frontier); a level won again is not another.
+        if (frontier) progress.Stats.LevelsWon++;
         progress.Stats.CoinsEarned += paid;
         // A failed progress save is said in the log; the claim is paid all the same.
         progress.Save(new MoneyTransition(Level, Money, newLevel, newMoney));
@@ -119,8 +120,10 @@ public sealed partial class GlobalGameManager
     /// <summary>The classic looks are everyone's; the rest are owned once bought or given.</summary>
     public bool Owns(ShopItem item) => item.IsClassic || Engine.Progress.Owns(item.Id);
 
-    public bool IsEquipped(ShopItem item) =>
-        (ShopCatalogue.Find(Engine.Progress.EquippedIn(ShopCatalogue.Key(item.Slot))) ?? ShopCatalogue.Classic(item.Slot)) == item;
+    public bool IsEquipped(ShopItem item) => Worn(item.Slot) == item;
+
+    /// <summary>What the archer wears in a slot: the equipped item, else the classic look.</summary>
+    public ShopItem Worn(ShopSlot slot) => ShopCatalogue.Find(Engine.Progress.EquippedIn(ShopCatalogue.Key(slot))) ?? ShopCatalogue.Classic(slot);
 
     public bool Buy(ShopItem item) => !item.IsClassic && Buy(item.Id, item.Price);
 

@@ -12,6 +12,9 @@ public static class ShopCatalogue
 
     public static readonly IReadOnlyList<ShopItem> Items = Make();
 
+    /// <summary>The slots in the order the shop lists them and the looks are kept: bow, arrows, outfit.</summary>
+    public static readonly IReadOnlyList<ShopSlot> Slots = [ShopSlot.Bow, ShopSlot.Arrow, ShopSlot.Outfit];
+
     static ShopItem[] Make()
     {
         var list = new List<ShopItem>

@@ -11,6 +11,8 @@ public sealed class FinishStand : Component, ISceneChecked
     SceneObject _finishGlowParticle = null!;
     SceneObject _finishParticles = null!;
 
+    public int Multiplier => _multiplier;
+
     protected override void OnTriggerEntry(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player")) return;

@@ -27,16 +27,19 @@ public abstract partial class Setting
     /// <summary>One press starts aiming and the next shoots, for players who cannot hold a button.</summary>
     public static readonly SwitchSetting HoldFreeAim = new("HoldFreeAim", false, "Hold-free aiming", SettingGroup.Controls);
 
-    // The controls, by the window system's key and button numbers: Space, Up, Down, Enter, P, M; the pad's A, B, Start.
+    // The controls, by the window system's key and button numbers: Space, Up, Down, Enter, P, M, Tab; the pad's A, B,
+    // Start, Back.
     public static readonly BindingSetting KeyAim = new("KeyAim", InputDevice.Keyboard, 32, "Aim and shoot");
     public static readonly BindingSetting KeyAimUp = new("KeyAimUp", InputDevice.Keyboard, 265, "Aim up");
     public static readonly BindingSetting KeyAimDown = new("KeyAimDown", InputDevice.Keyboard, 264, "Aim down");
     public static readonly BindingSetting KeyConfirm = new("KeyConfirm", InputDevice.Keyboard, 257, "Claim or retry");
     public static readonly BindingSetting KeyPause = new("KeyPause", InputDevice.Keyboard, 80, "Pause");
     public static readonly BindingSetting KeyMute = new("KeyMute", InputDevice.Keyboard, 77, "Sound on or off");
+    public static readonly BindingSetting KeyMap = new("KeyMap", InputDevice.Keyboard, 258, "Level map");
     public static readonly BindingSetting PadAim = new("PadAim", InputDevice.Gamepad, 7, "Aim and shoot");
     public static readonly BindingSetting PadConfirm = new("PadConfirm", InputDevice.Gamepad, 6, "Claim or retry");
     public static readonly BindingSetting PadPause = new("PadPause", InputDevice.Gamepad, 15, "Pause");
+    public static readonly BindingSetting PadMap = new("PadMap", InputDevice.Gamepad, 13, "Level map");
 
     // The window. Each default is what the game has always done: vsync, 60 frames a second, anti-aliased, every pixel drawn.
     public static readonly ChoiceSetting WindowSize = new("WindowSize", 0, ["Free", "540 x 960", "720 x 1280", "1080 x 1920", "1280 x 720", "1920 x 1080"],
@@ -69,7 +72,7 @@ public abstract partial class Setting
     [
         Money, Level, Vibrate, Sound,
         MasterVolume, MusicVolume, EffectsVolume, ReducedMotion,
-        HoldFreeAim, KeyAim, KeyAimUp, KeyAimDown, KeyConfirm, KeyPause, KeyMute, PadAim, PadConfirm, PadPause,
+        HoldFreeAim, KeyAim, KeyAimUp, KeyAimDown, KeyConfirm, KeyPause, KeyMute, KeyMap, PadAim, PadConfirm, PadPause, PadMap,
         Fullscreen, WindowSize, Vsync, FrameCap, Antialiasing, RenderScale, ClearGateSigns, UiScale, HighContrast, Language,
         SecondShotHint, MomentCue,
     ];

@@ -57,6 +57,7 @@ static class DeviceReader
             SubmitPressed = confirmed && !(alt && enter) || pad && Raylib.IsGamepadButtonPressed(0, Button(settings, Setting.PadConfirm)),
             FullscreenPressed = queue.Pressed(KeyboardKey.F11) || enter && alt,
             MutePressed = queue.Pressed(Key(settings, Setting.KeyMute)),
+            MapPressed = queue.Pressed(Key(settings, Setting.KeyMap)) || pad && Raylib.IsGamepadButtonPressed(0, Button(settings, Setting.PadMap)),
             MenuUpPressed = queue.Pressed(KeyboardKey.Up) || queue.Pressed(KeyboardKey.W) || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp),
             MenuDownPressed = queue.Pressed(KeyboardKey.Down) || queue.Pressed(KeyboardKey.S) || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown),
             MenuLeftPressed = queue.Pressed(KeyboardKey.Left) || queue.Pressed(KeyboardKey.A) || pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft),

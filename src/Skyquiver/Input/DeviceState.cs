@@ -38,6 +38,8 @@ readonly record struct DeviceState
     public bool SubmitPressed { get; init; }
     /// <summary>F11 or Alt+Enter.</summary>
     public bool FullscreenPressed { get; init; }
+    /// <summary>Tab or the pad's Back (as bound): the level map from play, and back.</summary>
+    public bool MapPressed { get; init; }
     /// <summary>M: sound off or on, at any time.</summary>
     public bool MutePressed { get; init; }
     /// <summary>Menu moves: Up/W or the pad's d-pad up, and Down/S or d-pad down.</summary>

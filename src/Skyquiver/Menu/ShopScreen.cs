@@ -25,7 +25,11 @@ sealed class ShopScreen
     public const float ButtonHeight = 120f;
     public const float Margin = 46f;
 
-    static readonly ShopSlot[] Slots = [ShopSlot.Bow, ShopSlot.Arrow, ShopSlot.Outfit];
+    public const string Title = "SHOP";
+    public const string WornLabel = "WORN";
+    public const string OwnedLabel = "OWNED";
+
+    static IReadOnlyList<ShopSlot> Slots => ShopCatalogue.Slots;
     public static readonly string[] RowNames = ["BOWS", "ARROWS", "OUTFITS"];
 
     ShopTile[] _tiles = [];
@@ -54,7 +58,7 @@ sealed class ShopScreen
             foreach (var item in ShopCatalogue.Items.Where(i => i.Slot == slot))
             {
                 bool own = owned(item), worn = equipped(item);
-                tiles.Add(new ShopTile(item, own, worn, worn ? "WORN" : own ? "OWNED" : item.Price.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                tiles.Add(new ShopTile(item, own, worn, worn ? WornLabel : own ? OwnedLabel : item.Price.ToString(System.Globalization.CultureInfo.InvariantCulture)));
             }
         _tiles = [.. tiles];
         Worn = [.. Slots.Select(slot => tiles.FirstOrDefault(t => t.Item.Slot == slot && t.Equipped)?.Item ?? ShopCatalogue.Classic(slot))];
@@ -68,8 +72,26 @@ sealed class ShopScreen
         Selected = Math.Min(Selected, BackIndex);
     }
 
+    // Made once per item and state: the text cache knows a string by its instance.
+    readonly Dictionary<(ShopItem, int), string> _lines = [];
+
+    /// <summary>The line under the preview for a highlighted tile: the item's name and what a pick on it does.</summary>
+    public string LineFor(ShopTile tile)
+    {
+        int state = tile.Equipped ? 0 : tile.Owned ? 1 : 2;
+        if (_lines.TryGetValue((tile.Item, state), out var text)) return text;
+        text = state switch
+        {
+            0 => tile.Item.Name + ": worn",
+            1 => tile.Item.Name + ": owned, pick to wear",
+            _ => tile.Item.Name + ": buy for " + tile.Price,
+        };
+        _lines[(tile.Item, state)] = text;
+        return text;
+    }
+
     static readonly MenuCard Layout = new(CardWidth,
-        TitleHeight + PreviewHeight + LineHeight + Slots.Length * (RowLabelHeight + TileSize + RowGap) + ButtonHeight + 2 * Margin);
+        TitleHeight + PreviewHeight + LineHeight + Slots.Count * (RowLabelHeight + TileSize + RowGap) + ButtonHeight + 2 * Margin, fills: true);
 
     public float Scale(Screen screen) => Layout.Scale(screen);
 
@@ -92,7 +114,7 @@ sealed class ShopScreen
         return OnCard((CardWidth - rowWidth) / 2f + col * (TileSize + TileGap), RowTop(row) + RowLabelHeight, TileSize, TileSize, screen);
     }
 
-    public ScreenRect Back(Screen screen) => OnCard((CardWidth - ButtonWidth) / 2f, RowTop(Slots.Length) + 10, ButtonWidth, ButtonHeight, screen);
+    public ScreenRect Back(Screen screen) => OnCard((CardWidth - ButtonWidth) / 2f, RowTop(Slots.Count) + 10, ButtonWidth, ButtonHeight, screen);
 
     public ScreenRect Place(int index, Screen screen) => index < _tiles.Length ? Tile(index, screen) : Back(screen);
 

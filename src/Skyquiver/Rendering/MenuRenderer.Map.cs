@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyquiver.Desktop.Menu;
+using Skyquiver.Desktop.Text;
 using Skyquiver.Platform;
 
 namespace Skyquiver.Desktop.Rendering;
@@ -16,33 +17,34 @@ sealed unsafe partial class MenuRenderer
     static readonly Color StarOff = new(170, 178, 196, 255);
     static readonly Color Muted = new(110, 120, 146, 255);
 
-    const string MapTitle = "LEVEL MAP";
-    const string ShopLabel = "Shop";
-    const string BackLabel = "Back";
-    const string BonusLabel = "BONUS";
-    const string LockLabel = "locked";
-
-    void DrawMap(LevelMap map, Screen screen)
+    void DrawMap(LevelMap map, ShownTexts texts, Screen screen)
     {
         Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, Dim);
         float s = map.Scale(screen);
         var card = ToRaylib(map.Card(screen), screen);
         Raylib.DrawRectangleRounded(card with { Y = card.Y + 18 * s }, 0.06f, 12, CardLip);
         Raylib.DrawRectangleRounded(card, 0.06f, 12, CardFace);
-        Text(MapTitle, card with { Height = LevelMap.TitleHeight * s }, 88 * s, Title);
+        Text(texts.Show(LevelMap.Title), ToRaylib(map.TitleLine(screen), screen), 88 * s, Title);
 
         for (int row = 0; row < map.Worlds.Count; row++)
-            Text(map.Worlds[row], ToRaylib(map.RowLabel(row, screen), screen), 36 * s, Muted);
+            Text(texts.Show(map.Worlds[row]), ToRaylib(map.RowLabel(row, screen), screen), 36 * s, Muted);
 
-        for (int i = 0; i < map.Cells.Count; i++) DrawTile(map.Cells[i], ToRaylib(map.Cell(i, screen), screen), i == map.Selected, s);
+        for (int i = 0; i < map.Cells.Count; i++) DrawTile(map.Cells[i], ToRaylib(map.Cell(i, screen), screen), i == map.Selected, texts, s);
 
-        Text(map.Stats, ToRaylib(map.StatsLine(screen), screen), 38 * s, Title);
-        if (map.Notice is string notice) Text(notice, ToRaylib(map.NoticeLine(screen), screen), 34 * s, Warning);
-        MapButton(ShopLabel, ToRaylib(map.Button(map.ShopIndex, screen), screen), map.Selected == map.ShopIndex, s);
-        MapButton(BackLabel, ToRaylib(map.Button(map.BackIndex, screen), screen), map.Selected == map.BackIndex, s);
+        var archer = map.Archer(screen);
+        Raylib.DrawRectangleRounded(ToRaylib(archer, screen), 0.12f, 10, PreviewSky);
+        // Turning slowly, a third of the shop's pace: a portrait rather than a showcase.
+        if (map.Worn.Count == 3) DrawArcher(map.Worn[0], map.Worn[1], map.Worn[2], archer, screen, (float)(Raylib.GetTime() * 14.0 % 360.0), 4f);
+        if (LevelMap.IsWide(screen))
+            for (int line = 0; line < map.StatLines.Count; line++)
+                Text(texts.Show(map.StatLines[line]), ToRaylib(map.StatsLine(screen, line), screen), 42 * s, Title);
+        else Text(texts.Show(map.Stats), ToRaylib(map.StatsLine(screen), screen), 38 * s, Title);
+        if (map.Notice is string notice) Text(texts.Show(notice), ToRaylib(map.NoticeLine(screen), screen), 34 * s, Warning);
+        MapButton(texts.Show(LevelMap.ShopLabel), ToRaylib(map.Button(map.ShopIndex, screen), screen), map.Selected == map.ShopIndex, s);
+        MapButton(texts.Show(LevelMap.BackLabel), ToRaylib(map.Button(map.BackIndex, screen), screen), map.Selected == map.BackIndex, s);
     }
 
-    void DrawTile(MapCell cell, Rectangle r, bool selected, float s)
+    void DrawTile(MapCell cell, Rectangle r, bool selected, ShownTexts texts, float s)
     {
         var face = !cell.Unlocked ? TileLocked : cell.Frontier ? TileFrontier : TileOpen;
         if (selected) Raylib.DrawRectangleRounded(Grow(r, 9 * s), 0.3f, 10, Highlight);
@@ -56,7 +58,7 @@ sealed unsafe partial class MenuRenderer
             return;
         }
         if (cell.Best.Length > 0) Text(cell.Best, r with { Y = r.Y + r.Height * 0.42f, Height = r.Height * 0.25f }, 30 * s, ink);
-        else if (cell.Bonus) Text(BonusLabel, r with { Y = r.Y + r.Height * 0.42f, Height = r.Height * 0.25f }, 26 * s, BonusRing);
+        else if (cell.Bonus) Text(texts.Show(LevelMap.BonusLabel), r with { Y = r.Y + r.Height * 0.42f, Height = r.Height * 0.25f }, 26 * s, BonusRing);
         float starY = r.Y + r.Height * 0.82f, gap = r.Width * 0.28f;
         for (int k = 0; k < 3; k++)
             DrawStar(new Vector2(r.X + r.Width / 2f + (k - 1) * gap, starY), 15 * s, k < cell.Stars ? StarOn : StarOff);

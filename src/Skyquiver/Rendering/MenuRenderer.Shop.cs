@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyquiver.Desktop.Menu;
+using Skyquiver.Desktop.Text;
 using Skyquiver.Game.Flow;
 using Skyquiver.Platform;
 
@@ -18,10 +19,9 @@ sealed unsafe partial class MenuRenderer
     static readonly Color Str = new(245, 245, 235, 255);
     static readonly Color Steel = new(191, 204, 224, 255);
 
-    const string ShopTitle = "SHOP";
     readonly List<(float Depth, Action Draw)> _parts = [];
 
-    void DrawShop(ShopScreen shop, Screen screen)
+    void DrawShop(ShopScreen shop, ShownTexts texts, Screen screen)
     {
         Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, Dim);
         float s = shop.Scale(screen);
@@ -29,43 +29,25 @@ sealed unsafe partial class MenuRenderer
         Raylib.DrawRectangleRounded(card with { Y = card.Y + 18 * s }, 0.05f, 12, CardLip);
         Raylib.DrawRectangleRounded(card, 0.05f, 12, CardFace);
         var title = card with { Height = ShopScreen.TitleHeight * s };
-        Text(ShopTitle, title with { Width = card.Width * 0.5f, X = card.X + card.Width * 0.05f }, 84 * s, Title);
+        Text(texts.Show(ShopScreen.Title), title with { Width = card.Width * 0.5f, X = card.X + card.Width * 0.05f }, 84 * s, Title);
         Text(shop.Money, title with { X = card.X + card.Width * 0.55f, Width = card.Width * 0.4f }, 64 * s, new Color(230, 160, 20, 255));
 
         var preview = shop.Preview(screen);
         var pr = ToRaylib(preview, screen);
         Raylib.DrawRectangleRounded(pr, 0.08f, 10, PreviewSky);
-        DrawPreview(shop, preview, screen);
+        DrawArcher(shop.Look(ShopSlot.Bow), shop.Look(ShopSlot.Arrow), shop.Look(ShopSlot.Outfit), preview, screen, (float)(Raylib.GetTime() * 40.0 % 360.0));
 
         var line = ToRaylib(shop.Line(screen), screen);
-        if (shop.Notice is string notice) Text(notice, line, 40 * s, Warning);
-        else if (shop.Previewed is ShopItem item) Text(LineFor(shop, item), line, 44 * s, Title);
+        if (shop.Notice is string notice) Text(texts.Show(notice), line, 40 * s, Warning);
+        else if (shop.Selected < shop.Tiles.Count) Text(texts.Show(shop.LineFor(shop.Tiles[shop.Selected])), line, 44 * s, Title);
 
         for (int row = 0; row < ShopScreen.RowNames.Length; row++)
-            Text(ShopScreen.RowNames[row], ToRaylib(shop.RowLabel(row, screen), screen), 34 * s, Muted);
-        for (int i = 0; i < shop.Tiles.Count; i++) DrawShopTile(shop.Tiles[i], ToRaylib(shop.Tile(i, screen), screen), i == shop.Selected, s);
-        MapButton(BackLabel, ToRaylib(shop.Back(screen), screen), shop.Selected == shop.BackIndex, s);
+            Text(texts.Show(ShopScreen.RowNames[row]), ToRaylib(shop.RowLabel(row, screen), screen), 34 * s, Muted);
+        for (int i = 0; i < shop.Tiles.Count; i++) DrawShopTile(shop.Tiles[i], ToRaylib(shop.Tile(i, screen), screen), i == shop.Selected, texts, s);
+        MapButton(texts.Show(LevelMap.BackLabel), ToRaylib(shop.Back(screen), screen), shop.Selected == shop.BackIndex, s);
     }
 
-    // Made once per item and state: the text cache knows a string by its instance.
-    readonly Dictionary<(ShopItem, int), string> _lines = [];
-
-    string LineFor(ShopScreen shop, ShopItem item)
-    {
-        var tile = shop.Tiles[shop.Selected];
-        int state = tile.Equipped ? 0 : tile.Owned ? 1 : 2;
-        if (_lines.TryGetValue((item, state), out var text)) return text;
-        text = state switch
-        {
-            0 => item.Name + " - worn",
-            1 => item.Name + " - owned: pick to wear",
-            _ => item.Name + " - buy for " + tile.Price,
-        };
-        _lines[(item, state)] = text;
-        return text;
-    }
-
-    void DrawShopTile(ShopTile tile, Rectangle r, bool selected, float s)
+    void DrawShopTile(ShopTile tile, Rectangle r, bool selected, ShownTexts texts, float s)
     {
         if (selected) Raylib.DrawRectangleRounded(Grow(r, 8 * s), 0.3f, 10, Highlight);
         if (tile.Equipped) Raylib.DrawRectangleRounded(Grow(r, 4 * s), 0.3f, 10, Owned);
@@ -76,22 +58,21 @@ sealed unsafe partial class MenuRenderer
         for (int k = 0; k < 3; k++)
             Raylib.DrawRectangleRounded(new Rectangle(x0 + k * w, y, w * 0.9f, h), 0.3f, 6, Solid(cs[k]));
         var ink = tile.Equipped || tile.Owned ? Owned : ItemText;
-        Text(tile.Price, r with { Y = r.Y + r.Height * 0.62f, Height = r.Height * 0.32f }, 30 * s, ink);
+        Text(texts.Show(tile.Price), r with { Y = r.Y + r.Height * 0.62f, Height = r.Height * 0.32f }, 30 * s, ink);
     }
 
     static Color Solid(Colour c) => new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)255);
 
-    /// <summary>The archer in the highlighted (or worn) looks, turning slowly, drawn with flat boxes and cylinders.</summary>
-    void DrawPreview(ShopScreen shop, ScreenRect box, Screen screen)
+    /// <summary>
+    /// The archer in the given looks, turned by <paramref name="angle"/> degrees, drawn with flat boxes and cylinders into
+    /// the box: the shop's preview (the highlighted looks, turning) and the map's (what is worn).
+    /// </summary>
+    /// <param name="distance">How far the camera stands: nearer fills a small box.</param>
+    void DrawArcher(ShopItem bow, ShopItem arrow, ShopItem outfit, ScreenRect box, Screen screen, float angle, float distance = 5.2f)
     {
-        var bow = shop.Look(ShopSlot.Bow);
-        var arrow = shop.Look(ShopSlot.Arrow);
-        var outfit = shop.Look(ShopSlot.Outfit);
-        float angle = (float)(Raylib.GetTime() * 40.0 % 360.0);
-
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)box.X, (int)box.Y, Math.Max(1, (int)box.Width), Math.Max(1, (int)box.Height));
-        var camera = new Camera3D(new Vector3(0, 1.3f, 5.2f), new Vector3(0, 1.05f, 0), Vector3.UnitY, 38f, CameraProjection.Perspective);
+        var camera = new Camera3D(new Vector3(0, 1.3f, distance), new Vector3(0, 1.05f, 0), Vector3.UnitY, 38f, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         // The projection took the window's shape; the box has its own.
         float squeeze = screen.Width / (float)screen.Height * box.Height / Math.Max(1f, box.Width);

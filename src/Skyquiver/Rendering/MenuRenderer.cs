@@ -22,12 +22,12 @@ sealed unsafe partial class MenuRenderer(FontCache fonts, Utf8Cache texts)
     {
         if (loop.ShownShop is ShopScreen shop)
         {
-            DrawShop(shop, screen);
+            DrawShop(shop, loop.Texts, screen);
             return;
         }
         if (loop.ShownMap is LevelMap map)
         {
-            DrawMap(map, screen);
+            DrawMap(map, loop.Texts, screen);
             return;
         }
         var menu = loop.Menu;

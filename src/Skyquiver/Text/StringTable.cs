@@ -103,12 +103,90 @@ static class StringTable
         ["SPACE"] = "ПРОБЕЛ",
         ["UP"] = "ВВЕРХ",
         ["DOWN"] = "ВНИЗ",
+        // The counters' captions and the gate's miss.
+        ["ARROWS LEFT"] = "ОСТАЛОСЬ СТРЕЛ",
+        ["COINS THIS RUN"] = "МОНЕТЫ ЗА ЗАБЕГ",
+        ["MISSED"] = "МИМО",
+        ["NOW!"] = "СЕЙЧАС!",
+        // The level map, a level played again, the gifts and the end of the rotation.
+        ["MAP"] = "КАРТА",
+        ["Level map"] = "Карта уровней",
+        ["LEVEL MAP"] = "КАРТА УРОВНЕЙ",
+        ["Shop"] = "Магазин",
+        ["BONUS"] = "БОНУС",
+        ["WORLD"] = "МИР",
+        ["LEVELS"] = "УРОВНИ",
+        ["Won"] = "Побед",
+        ["Runs"] = "Забегов",
+        ["Coins earned"] = "Монет заработано",
+        ["Best"] = "Лучший",
+        ["Win Level"] = "Пройди уровень",
+        ["to open"] = ", чтобы открыть",
+        ["NEW BEST!"] = "НОВЫЙ РЕКОРД!",
+        ["BEST"] = "РЕКОРД",
+        ["FREE GIFT"] = "ПОДАРОК",
+        ["FREE GIFT!"] = "ПОДАРОК!",
+        ["ALL WORLDS COMPLETE!"] = "ВСЕ МИРЫ ПРОЙДЕНЫ!",
+        ["Levels won"] = "Уровней пройдено",
+        ["Best multiplier"] = "Лучший множитель",
+        ["Stars"] = "Звёзды",
+        ["of"] = "из",
+        ["made by the Skyquiver team"] = "сделано командой Skyquiver",
+        ["Play on"] = "Играть дальше",
+        // The shop.
+        ["SHOP"] = "МАГАЗИН",
+        ["BOWS"] = "ЛУКИ",
+        ["ARROWS"] = "СТРЕЛЫ",
+        ["OUTFITS"] = "НАРЯДЫ",
+        ["WORN"] = "НАДЕТО",
+        ["OWNED"] = "КУПЛЕНО",
+        ["worn"] = "надето",
+        ["owned, pick to wear"] = "куплено, выбери, чтобы надеть",
+        ["buy for"] = "купить за",
+        ["Not enough coins"] = "Не хватает монет",
+        ["short by"] = "нужно ещё",
+        ["It could not be bought"] = "Покупка не удалась",
+        ["your progress could not be saved"] = "прогресс не сохранён",
+        ["Oak bow"] = "Дубовый лук",
+        ["Birch bow"] = "Берёзовый лук",
+        ["Ember bow"] = "Огненный лук",
+        ["Frost bow"] = "Морозный лук",
+        ["Jade bow"] = "Нефритовый лук",
+        ["Night bow"] = "Ночной лук",
+        ["Golden bow"] = "Золотой лук",
+        ["Field arrows"] = "Полевые стрелы",
+        ["Reed arrows"] = "Тростниковые стрелы",
+        ["Flame arrows"] = "Пламенные стрелы",
+        ["Ice arrows"] = "Ледяные стрелы",
+        ["Royal arrows"] = "Королевские стрелы",
+        ["Candy arrows"] = "Конфетные стрелы",
+        ["Comet arrows"] = "Кометные стрелы",
+        ["Blue tunic"] = "Синяя туника",
+        ["Forest cloak"] = "Лесной плащ",
+        ["Crimson coat"] = "Алый кафтан",
+        ["Sunny vest"] = "Солнечный жилет",
+        ["Violet robe"] = "Фиолетовая мантия",
+        ["Snow parka"] = "Снежная парка",
+        ["Shadow garb"] = "Теневой наряд",
         // The messages over the game.
         ["A scene did not load; the game stays where it was:"] = "Сцена не загрузилась; игра осталась, где была:",
+        ["Your best results could not be read and start fresh; your level and coins are kept."] = "Лучшие результаты не прочитались и начаты заново; уровень и монеты сохранены.",
+        ["Your best results could not be read; nothing new is kept this time."] = "Лучшие результаты не прочитались; в этот раз новое не сохраняется.",
+        ["Your progress was saved by a newer Skyquiver; it is shown but not changed."] = "Прогресс сохранён более новой версией Skyquiver; он показан, но не меняется.",
         ["Progress could not be saved. It will be tried again at the next save."] = "Прогресс не сохранён. Попробуем снова при следующем сохранении.",
     };
 
-    /// <summary>A hint as the mouse reads it, and what is shown instead: {aim}, {up} and {down} name the player's keys or buttons.</summary>
+    /// <summary>The table's texts in capitals, for a line that shows one so ("FREE GIFT: EMBER BOW!"); the first of a spelling wins.</summary>
+    public static readonly Dictionary<string, string> ToRussianCapitals = Capitals();
+
+    static Dictionary<string, string> Capitals()
+    {
+        var capitals = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (english, russian) in ToRussian) capitals.TryAdd(english.ToUpperInvariant(), russian.ToUpperInvariant());
+        return capitals;
+    }
+
+    /// <summary>A hint as the mouse reads it, and what is shown instead: {aim}, {up}, {down}, {confirm} and {map} name the player's keys or buttons.</summary>
     public sealed record Hint(string Keys, string Pad, string FreeMouse, string FreeKeys, string FreePad);
 
     public static readonly Dictionary<string, Hint> Hints = new(StringComparer.Ordinal)
@@ -121,6 +199,7 @@ static class StringTable
             "PRESS {aim} TWICE AGAIN", "PRESS {aim} TWICE AGAIN"),
         ["CLAIM"] = new("CLAIM: {confirm}", "CLAIM: {confirm}", "CLAIM", "CLAIM: {confirm}", "CLAIM: {confirm}"),
         ["RETRY"] = new("RETRY: {confirm}", "RETRY: {confirm}", "RETRY", "RETRY: {confirm}", "RETRY: {confirm}"),
+        ["MAP"] = new("MAP: {map}", "MAP: {map}", "MAP", "MAP: {map}", "MAP: {map}"),
     };
 
     /// <summary>The same hints in Russian.</summary>
@@ -134,5 +213,6 @@ static class StringTable
             "НАЖМИ {aim} ДВАЖДЫ ЕЩЁ", "НАЖМИ {aim} ДВАЖДЫ ЕЩЁ"),
         ["CLAIM"] = new("ЗАБРАТЬ: {confirm}", "ЗАБРАТЬ: {confirm}", "ЗАБРАТЬ", "ЗАБРАТЬ: {confirm}", "ЗАБРАТЬ: {confirm}"),
         ["RETRY"] = new("ЕЩЁ РАЗ: {confirm}", "ЕЩЁ РАЗ: {confirm}", "ЕЩЁ РАЗ", "ЕЩЁ РАЗ: {confirm}", "ЕЩЁ РАЗ: {confirm}"),
+        ["MAP"] = new("КАРТА: {map}", "КАРТА: {map}", "КАРТА", "КАРТА: {map}", "КАРТА: {map}"),
     };
 }

@@ -16,9 +16,9 @@ public sealed class LevelMapTests : IDisposable
     PlayLoop _loop = null!;
 
     // Once per test: the progress manager of the first launch keeps the engine's progress.
-    void Start(int level)
+    void Start(int level, int money = 0)
     {
-        _world.Engine.Settings.Write((Setting.Level, level), (Setting.Money, 0));
+        _world.Engine.Settings.Write((Setting.Level, level), (Setting.Money, money));
         _world.Launch();
         _loop = new PlayLoop(_world.Engine);
     }
@@ -126,6 +126,77 @@ public sealed class LevelMapTests : IDisposable
         Assert.False(_loop.IsEnabled(MenuEntry.Map));
         level.Ui.MapButtonClick();
         Tick(Idle);
+        Assert.False(_loop.MapOpen);
+    }
+
+    [Fact]
+    public void TheArcherOnTheMapWearsWhatWasBoughtAndEquipped()
+    {
+        Start(3, money: 2000);
+        var bow = Game.Flow.ShopCatalogue.Items.First(i => i.Slot == Game.Flow.ShopSlot.Bow && !i.IsClassic);
+        var outfit = Game.Flow.ShopCatalogue.Items.Last(i => i.Slot == Game.Flow.ShopSlot.Outfit);
+        foreach (var item in new[] { bow, outfit }) Assert.True(_world.Manager!.Buy(item) && _world.Manager.Equip(item));
+        _loop.OpenMap();
+        Assert.Equal([bow, Game.Flow.ShopCatalogue.Classic(Game.Flow.ShopSlot.Arrow), outfit], Map.Worn);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void EveryPlaceOfTheMapLiesOnItsCardApartFromTheOthersAndAClickFindsIt(int width, int height)
+    {
+        // Twelve levels: two rows, shorter than the side column beside them.
+        Start(12);
+        _world.Engine.Screen.Resize(width, height);
+        _loop.OpenMap();
+        var screen = _world.Engine.Screen;
+        var card = Map.Card(screen);
+        var places = Enumerable.Range(0, Map.BackIndex + 1).Select(i => Map.Place(i, screen))
+            .Append(Map.Archer(screen)).Append(Map.StatsLine(screen)).Append(Map.NoticeLine(screen)).ToList();
+        foreach (var p in places)
+            Assert.True(p.X >= card.X && p.Y >= card.Y && p.X + p.Width <= card.X + card.Width + 0.5f && p.Y + p.Height <= card.Y + card.Height + 0.5f,
+                $"{p} is off the card {card}");
+        for (int i = 0; i < places.Count; i++)
+            for (int j = i + 1; j < places.Count; j++)
+            {
+                var (a, b) = (places[i], places[j]);
+                bool apart = a.X + a.Width <= b.X + 0.5f || b.X + b.Width <= a.X + 0.5f || a.Y + a.Height <= b.Y + 0.5f || b.Y + b.Height <= a.Y + 0.5f;
+                Assert.True(apart, $"places {i} and {j} overlap: {a} and {b}");
+            }
+        // A wide window gives the map more of itself than a tall one's width would.
+        if (width > height) Assert.True(Map.Cell(0, screen).Height > height / 12f, $"a level's tile is {Map.Cell(0, screen).Height} px high");
+        for (int i = 0; i <= Map.BackIndex; i++) Assert.Equal(i, Map.PlaceAt(Map.Place(i, screen).Center, screen));
+    }
+
+    [Fact]
+    public void TheMapKeyPausesARunForTheMapAndClosesItButIsRefusedFromTheFinishUntilTheClaim()
+    {
+        Start(3);
+        var level = _world.Level;
+        Assert.True(level.Controller.IsGame);
+        int frame = _world.Engine.FrameCount;
+        Tick(Idle with { MapPressed = true });
+        Assert.Same(Map, _loop.ShownMap);
+        Tick(Idle);
+        Tick(Idle);
+        Assert.Equal(frame, _world.Engine.FrameCount);
+        // The same key closes it and the run goes on where it stopped.
+        Tick(Idle with { MapPressed = true });
+        Assert.False(_loop.Paused);
+        Tick(Idle);
+        Assert.Equal(frame + 1, _world.Engine.FrameCount);
+        Assert.True(level.Controller.IsGame);
+
+        // Won, the panel not yet up: leaving now would drop the reward.
+        level.Controller.FinishGame(level.FinishPoint, 2);
+        Tick(Idle with { MapPressed = true });
+        Assert.False(_loop.MapOpen);
+        Assert.False(_loop.IsEnabled(MenuEntry.Map));
+        Assert.False(_loop.IsEnabled(MenuEntry.Restart));
+        _world.RunFor(3.1f);
+        Tick(Idle with { MapPressed = true });
         Assert.False(_loop.MapOpen);
     }
 

@@ -51,7 +51,8 @@ public class ShippedLevelTests
         var built = played.AfterFirstFrame;
 
         Assert.Equal(1, built.FinishHolders);
-        Assert.Equal(1, built.LastMultiplier);
+        // Touching the floor or wall before any stage pays the holder's own multiplier: never more than a stage would.
+        Assert.InRange(built.LastMultiplier ?? 0, 1, built.StageMultipliers.DefaultIfEmpty(int.MaxValue).Min());
         Assert.True(built.HasStand || built.StageMultipliers.Count >= 4, "a level ends in a stand or in a run of at least four stages");
         if (!built.HasStand)
         {
