@@ -7,9 +7,9 @@ namespace Skyquiver.Courses.Grammar;
 /// The grammar's rules for a fresh course, drawn from a seed. A course is a row of walls one shot apart (30 to
 /// 36 along the flight), each a window or a tunnel whose opening the line of coins rides through; the line climbs
 /// or falls between them by no more than a shot's drag can change (more with difficulty), and stays between 7 and
-/// 20. A wall may hold a moving piece, which widens its window to leave room around it; between two walls a pair
-/// of gates may stand halfway. A crate breaks on the first coin line, and the finish comes one shot after the last
-/// wall.
+/// 20. A wall may hold a moving piece, which widens its window to leave room around it (pieces that must be timed,
+/// a turning bar or sails or a shutter, from difficulty 0.4); between two walls a pair of gates may stand halfway.
+/// A crate breaks on the first coin line, and the finish comes one shot after the last wall.
 /// </summary>
 public static class Draw
 {
@@ -26,7 +26,10 @@ public static class Draw
     {
         var rng = new Rng(seed);
         var pieces = settings.Pieces.Count > 0 ? settings.Pieces : PiecesOf(settings.World);
-        var walled = pieces.Where(p => p is "MovingWall" or "RotatingBar" or "Windmill" or "WindowWall" or "BouncePad" or "WindBand").ToList();
+        // Pieces that must be timed (a turning bar or sails, a shutter) wait for difficulty 0.4; before that a
+        // course's moving pieces are walls that slide, and the helping pieces.
+        var walled = pieces.Where(p => p is "MovingWall" or "BouncePad" or "WindBand"
+            || p is "RotatingBar" or "Windmill" or "WindowWall" && settings.Difficulty >= 0.4).ToList();
         bool gates = pieces.Contains("GatePair"), sliding = pieces.Contains("SlidingGates");
         double d = settings.Difficulty;
         var steps = new List<Step>();
