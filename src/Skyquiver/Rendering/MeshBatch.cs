@@ -111,6 +111,14 @@ sealed unsafe class MeshBatch(BatchArrays arrays) : IDisposable
         Raylib.UpdateMeshBuffer(_mesh, 6, a.Indices.AsSpan(0, IndexCount), 0);
     }
 
+    /// <summary>Drops what it holds and gives back its GPU buffers; the next batch filled makes new ones.</summary>
+    public void Free()
+    {
+        Clear();
+        _changed = false;
+        Release();
+    }
+
     void Release()
     {
         if (_gpuVertices > 0) Raylib.UnloadMesh(_mesh);
