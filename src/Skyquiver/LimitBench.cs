@@ -17,10 +17,7 @@ static class LimitBench
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         float aspect = height > 0 ? (float)width / height : 1f;
-        // A grid of quads (two triangles each) as wide as the window for its height.
-        int quads = Math.Max(1, triangles / 2);
-        int rows = Math.Max(1, (int)MathF.Round(MathF.Sqrt(quads / aspect)));
-        int columns = Math.Max(1, (int)MathF.Round((float)quads / rows));
+        var (columns, rows) = Grid(triangles, aspect);
         // Seen from straight above at this distance, a 60 degree view is exactly as high as the grid.
         const float distance = 10f;
         float tall = 2f * distance * MathF.Tan(MathF.PI / 6f);
@@ -46,6 +43,15 @@ static class LimitBench
             Raylib.UnloadMaterial(material);
             Raylib.UnloadMesh(mesh);
         }
+    }
+
+    /// <summary>A grid of quads (two triangles each) as near to this many triangles as whole rows allow, as wide as the window for its height.</summary>
+    public static (int Columns, int Rows) Grid(int triangles, float aspect)
+    {
+        int quads = Math.Max(1, triangles / 2);
+        int rows = Math.Max(1, (int)MathF.Round(MathF.Sqrt(quads / aspect)));
+        int columns = Math.Max(1, (int)MathF.Round((float)quads / rows));
+        return (columns, rows);
     }
 
     static void Draw(Mesh mesh, Material material, Camera3D camera)

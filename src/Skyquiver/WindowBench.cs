@@ -137,7 +137,7 @@ static class WindowBench
     }
 
     /// <summary>The frames after the first second, as the frame meter counts steady frames (all of a shorter run).</summary>
-    static int[] Steady(int[] perFrame, int count)
+    internal static int[] Steady(int[] perFrame, int count)
     {
         int from = count > FrameMeter.WarmFrames ? FrameMeter.WarmFrames : 0;
         var steady = perFrame.AsSpan(from, count - from).ToArray();
@@ -145,8 +145,8 @@ static class WindowBench
         return steady;
     }
 
-    static int Median(int[] sorted) => sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
-    static int Max(int[] sorted) => sorted.Length == 0 ? 0 : sorted[^1];
+    internal static int Median(int[] sorted) => sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    internal static int Max(int[] sorted) => sorted.Length == 0 ? 0 : sorted[^1];
 
     /// <summary>Frames per second of a window that only clears and presents: what the machine allows at this size.</summary>
     static double Floor()

@@ -65,8 +65,8 @@ public sealed class ArrowHolder : Component
         foreach (var c in engine.AllComponents)
         {
             if (c is not Gate gate || !gate.IsAlive || !counted.Add(gate)) continue;
-            int most = gate.Multiplier;
-            if (gate.Neighbour is { } other && counted.Add(other)) most = Math.Max(most, other.Multiplier);
+            int most = gate.MostGiven;
+            if (gate.Neighbour is { } other && counted.Add(other)) most = Math.Max(most, other.MostGiven);
             total += Math.Max(0, most);
         }
         return total;

@@ -56,6 +56,8 @@ public sealed class GateFeedback : Component
     void OnGatePassed(Gate gate, int arrows)
     {
         if (gate != _gate) return;
+        // The glow it settles back to is the one the gate shows now (a storm gate's changes with its sign).
+        if (_settled) _emission = _panel.Material.GetColor("_EmissionColor");
         _flashAge = 0f;
         _flyAge = 0f;
         _flyFrom = _label.Transform.Position;

@@ -72,7 +72,8 @@ public sealed partial class GlobalGameManager
         var gift = frontier && IsMilestone(won) ? NextGift() : null;
         if (gift != null) progress.AddItem(gift.Id);
         progress.RecordBest(scene, total, multiplier);
-        progress.Stats.LevelsWon++;
+        // Levels won: each level once, when it is first won (at the frontier); a level won again is not another.
+        if (frontier) progress.Stats.LevelsWon++;
         progress.Stats.CoinsEarned += paid;
         // A failed progress save is said in the log; the claim is paid all the same.
         progress.Save(new MoneyTransition(Level, Money, newLevel, newMoney));

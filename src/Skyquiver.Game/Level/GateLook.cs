@@ -29,6 +29,22 @@ public sealed class GateLook : Component
 
     protected override void OnCreate()
     {
+        Paint();
+        _designedSize = _label.Size;
+        Show(Engine.Settings.Get(Setting.ClearGateSigns));
+        Engine.Settings.Changed += OnSettingChanged;
+        _gate.Changed += OnGateChanged;
+    }
+
+    void OnGateChanged(Gate gate)
+    {
+        if (!IsAlive) return;
+        Paint();
+        Show(Engine.Settings.Get(Setting.ClearGateSigns));
+    }
+
+    void Paint()
+    {
         int m = _gate.Multiplier;
         Colour c = m > 0 ? _addColour : m < 0 ? _takeColour : _zeroColour;
         var glass = _panel.Material;
@@ -38,12 +54,13 @@ public sealed class GateLook : Component
         _label.Color = opaque;
         _burst.Colour = opaque;
         if (_sound != null) _sound.Clip = m < 0 ? _takeClip : _addClip;
-        _designedSize = _label.Size;
-        Show(Engine.Settings.Get(Setting.ClearGateSigns));
-        Engine.Settings.Changed += OnSettingChanged;
     }
 
-    protected override void OnDestroyed() => Engine.Settings.Changed -= OnSettingChanged;
+    protected override void OnDestroyed()
+    {
+        Engine.Settings.Changed -= OnSettingChanged;
+        _gate.Changed -= OnGateChanged;
+    }
 
     void OnSettingChanged(Setting s, int value)
     {
@@ -53,9 +70,9 @@ public sealed class GateLook : Component
     void Show(bool clear)
     {
         _label.Size = clear ? _designedSize * ClearSignScale : _designedSize;
-        if (_gate.Multiplier >= 0) return;
-        if (clear && _stripes == null) _stripes = MakeStripes();
-        _stripes?.SetActive(clear);
+        bool stripes = clear && _gate.Multiplier < 0;
+        if (stripes && _stripes == null) _stripes = MakeStripes();
+        _stripes?.SetActive(stripes);
     }
 
     // Three slanted bars over the panel, made only when first asked for; drawn, never touched (no collider).

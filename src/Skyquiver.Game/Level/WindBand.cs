@@ -16,9 +16,12 @@ public sealed class WindBand : Component, IArcherContact, ISceneChecked
 
     Vector3 _push = new(0, 7, 0);
     BoxCollider _box = null!;
-    /// <summary>Its children are the streaks, drifting along the push and wrapping round within the box.</summary>
+    /// <summary>Its children are the streaks (and snow and arrowheads), drifting along the push and wrapping round within the box.</summary>
     Transform? _streaks;
+    /// <summary>How fast the streaks drift in a wind of 7 a second; a stronger wind drifts them faster.</summary>
     float _streakSpeed = 6f;
+    /// <summary>Where the wind comes from: placed at the bottom, turned over to the top for a downdraft.</summary>
+    Transform? _vent;
     readonly List<Arrow> _inside = new(4);
     readonly List<Vector3> _streakHomes = new();
 
@@ -27,8 +30,21 @@ public sealed class WindBand : Component, IArcherContact, ISceneChecked
 
     protected override void OnStart()
     {
+        bool down = _push.Y < 0;
+        if (down && _vent != null)
+        {
+            var p = _vent.LocalPosition;
+            _vent.LocalPosition = new Vector3(p.X, 2f * _box.Center.Y - p.Y, p.Z);
+            _vent.LocalEulerAngles += new Vector3(180f, 0f, 0f);
+        }
         if (_streaks == null) return;
-        for (int i = 0; i < _streaks.ChildCount; i++) _streakHomes.Add(_streaks.GetChild(i).LocalPosition);
+        for (int i = 0; i < _streaks.ChildCount; i++)
+        {
+            var streak = _streaks.GetChild(i);
+            _streakHomes.Add(streak.LocalPosition);
+            // The arrowheads point the way the wind blows.
+            if (down) streak.LocalEulerAngles += new Vector3(180f, 0f, 0f);
+        }
     }
 
     public void OnArrowTouch(Arrow arrow, Collider collider)
@@ -69,7 +85,8 @@ public sealed class WindBand : Component, IArcherContact, ISceneChecked
         if (_streaks == null || _streakHomes.Count == 0) return;
         float span = _box.Size.Y;
         float dir = MathF.Sign(_push.Y == 0 ? 1 : _push.Y);
-        float travelled = Engine.Clock * _streakSpeed * dir;
+        float strength = MathF.Max(0.3f, MathF.Abs(_push.Y) / 7f);
+        float travelled = Engine.Clock * _streakSpeed * strength * dir;
         float bottom = _box.Center.Y - span * 0.5f;
         for (int i = 0; i < _streakHomes.Count; i++)
         {

@@ -132,9 +132,15 @@ sealed class PauseMenu
 
     float CardHeight => _tops[_items.Length] + NoticeHeight + Margin;
 
-    /// <summary>The menu's scale: the canvas's, made smaller where the card would not fit the window.</summary>
-    public float Scale(Screen screen) =>
-        MathF.Min(UiLayout.Scale(screen), 0.96f * MathF.Min(screen.Height / CardHeight, screen.Width / CardWidth));
+    /// <summary>
+    /// The menu's scale: the canvas's, made smaller where the card would not fit the window. The end of the rotation is
+    /// a screen of its own and fills the window as the map does (a wide window would hold the canvas to its height).
+    /// </summary>
+    public float Scale(Screen screen)
+    {
+        float fit = 0.96f * MathF.Min(screen.Height / CardHeight, screen.Width / CardWidth);
+        return Page == MenuPage.Finale ? fit * MathF.Min(1f, screen.UiScale) : MathF.Min(UiLayout.Scale(screen), fit);
+    }
 
     /// <summary>The card behind the entries, in window pixels (y up), centred on the window.</summary>
     public ScreenRect Card(Screen screen)

@@ -35,6 +35,31 @@ sealed class BatchPages(BatchArrays arrays) : IDisposable
         if (_current < _pages.Count) _pages[_current].Flush();
     }
 
+    /// <summary>
+    /// Gives back the GPU buffers of the pages past the one being filled (all of them when nothing was added), so
+    /// a batch that has shrunk, or emptied when its level was left, does not keep the room of its largest day.
+    /// </summary>
+    public void Trim()
+    {
+        bool empty = _current == 0 && _pages[0].IndexCount == 0;
+        for (int i = empty ? 0 : _current + 1; i < _pages.Count; i++) _pages[i].Free();
+    }
+
+    /// <summary>Corners and indices held now, every page summed.</summary>
+    public (int Vertices, int Indices) Baked
+    {
+        get
+        {
+            int vertices = 0, indices = 0;
+            for (int i = 0; i <= _current && i < _pages.Count; i++)
+            {
+                vertices += _pages[i].VertexCount;
+                indices += _pages[i].IndexCount;
+            }
+            return (vertices, indices);
+        }
+    }
+
     /// <summary>Draws every page in order; returns the number of draw calls made.</summary>
     public int Draw(Raylib_cs.Material material, DrawCounts counts)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Skyquiver.Desktop.Rendering;
 
 /// <summary>Triangles and vertices handed to the GPU in one frame, for the window bench.</summary>
@@ -22,11 +24,17 @@ sealed class DrawCounts
     public void Quads(int n) => Add(2 * n, 4 * n);
 
     /// <summary>One quad for each glyph of a UTF-8 text that draws something (spaces and line breaks draw nothing).</summary>
-    public static unsafe int Glyphs(sbyte* text)
+    public static unsafe int Glyphs(sbyte* text) => Glyphs(MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)text));
+
+    /// <summary>The same, for the text's bytes up to the end or a zero.</summary>
+    public static int Glyphs(ReadOnlySpan<byte> utf8)
     {
         int n = 0;
-        for (byte* p = (byte*)text; *p != 0; p++)
-            if ((*p & 0xC0) != 0x80 && *p != (byte)' ' && *p != (byte)'\n' && *p != (byte)'\t') n++;
+        foreach (byte b in utf8)
+        {
+            if (b == 0) break;
+            if ((b & 0xC0) != 0x80 && b != (byte)' ' && b != (byte)'\n' && b != (byte)'\t') n++;
+        }
         return n;
     }
 }

@@ -9,36 +9,46 @@ namespace Skyquiver.Desktop.Rendering;
 /// </summary>
 static unsafe class GlyphPacker
 {
-    /// <param name="recs">Each glyph's place, allocated with raylib's allocator (freed with the font).</param>
-    public static Image Pack(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    /// <summary>
+    /// Where glyphs of these sizes go: each one's top left corner inside its padding, in order, in rows as wide as
+    /// the atlas; the atlas is roughly square, never narrower than the widest glyph, and as tall as its rows.
+    /// </summary>
+    public static (int Width, int Height) Layout(ReadOnlySpan<(int Width, int Height)> sizes, int padding, Span<(int X, int Y)> places)
     {
         long area = 0;
         int widest = 1;
-        for (int i = 0; i < count; i++)
+        foreach (var (w, h) in sizes)
         {
-            var g = glyphs[i].Image;
-            area += (long)(g.Width + 2 * padding) * (g.Height + 2 * padding);
-            widest = Math.Max(widest, g.Width + 2 * padding);
+            area += (long)(w + 2 * padding) * (h + 2 * padding);
+            widest = Math.Max(widest, w + 2 * padding);
         }
-        // Roughly square, and never narrower than the widest glyph.
         int width = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area)));
-        recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
         int x = 0, y = 0, row = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < sizes.Length; i++)
         {
-            var g = glyphs[i].Image;
-            int w = g.Width + 2 * padding, h = g.Height + 2 * padding;
+            int w = sizes[i].Width + 2 * padding, h = sizes[i].Height + 2 * padding;
             if (x + w > width)
             {
                 x = 0;
                 y += row;
                 row = 0;
             }
-            recs[i] = new Rectangle(x + padding, y + padding, g.Width, g.Height);
+            places[i] = (x + padding, y + padding);
             x += w;
             row = Math.Max(row, h);
         }
-        int height = Math.Max(1, y + row);
+        return (width, Math.Max(1, y + row));
+    }
+
+    /// <param name="recs">Each glyph's place, allocated with raylib's allocator (freed with the font).</param>
+    public static Image Pack(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    {
+        var sizes = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var places = new (int X, int Y)[count];
+        var (width, height) = Layout(sizes, padding, places);
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++) recs[i] = new Rectangle(places[i].X, places[i].Y, sizes[i].Width, sizes[i].Height);
         // Grey and alpha, two bytes a texel: white everywhere, the glyphs in the alpha.
         byte* data = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
         for (int i = 0; i < width * height; i++)

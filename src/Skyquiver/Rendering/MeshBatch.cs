@@ -8,7 +8,7 @@ namespace Skyquiver.Desktop.Rendering;
 /// draw call draws them all. Built on the CPU in arrays it shares with the renderer's other batches, so it must
 /// be sent (<see cref="Flush"/>) before another batch is filled; the GPU buffers only grow.
 /// </summary>
-sealed class MeshBatch(BatchArrays arrays) : IDisposable
+sealed unsafe class MeshBatch(BatchArrays arrays) : IDisposable
 {
     /// <summary>Indices are 16-bit.</summary>
     public const int MaxVertices = 65535;
@@ -92,6 +92,16 @@ sealed class MeshBatch(BatchArrays arrays) : IDisposable
             // Sized by the triangle count, which may round the index buffer down.
             _gpuIndices = _mesh.TriangleCount * 3;
             Raylib.UploadMesh(ref _mesh, true);
+            // Uploaded, the corners' CPU copies are never read again (each refill goes from the shared arrays), so
+            // they are freed; the index array stays, because it tells raylib to draw the batch indexed.
+            Raylib.MemFree(_mesh.Vertices);
+            Raylib.MemFree(_mesh.Normals);
+            Raylib.MemFree(_mesh.Colors);
+            Raylib.MemFree(_mesh.Tangents);
+            _mesh.Vertices = null;
+            _mesh.Normals = null;
+            _mesh.Colors = null;
+            _mesh.Tangents = null;
         }
         var a = _arrays;
         Raylib.UpdateMeshBuffer(_mesh, 0, a.Positions.AsSpan(0, VertexCount), 0);
@@ -99,6 +109,14 @@ sealed class MeshBatch(BatchArrays arrays) : IDisposable
         Raylib.UpdateMeshBuffer(_mesh, 3, a.Colours.AsSpan(0, VertexCount), 0);
         Raylib.UpdateMeshBuffer(_mesh, 4, a.Emission.AsSpan(0, VertexCount), 0);
         Raylib.UpdateMeshBuffer(_mesh, 6, a.Indices.AsSpan(0, IndexCount), 0);
+    }
+
+    /// <summary>Drops what it holds and gives back its GPU buffers; the next batch filled makes new ones.</summary>
+    public void Free()
+    {
+        Clear();
+        _changed = false;
+        Release();
     }
 
     void Release()

@@ -22,7 +22,7 @@ sealed class MeshBatcher : IDisposable
     readonly List<StaticCell> _cellList = new();
     // Every batch is filled in these, then sent to the GPU before the next is filled.
     readonly BatchArrays _arrays = new();
-    readonly BatchPages _moving, _blended;
+    readonly FramePages _moving, _blended;
     readonly List<BatchedPiece> _blendedPieces = new();
     readonly FarthestFirst _farthestFirst = new();
     readonly NearestCellFirst _nearestCells = new();
@@ -31,14 +31,15 @@ sealed class MeshBatcher : IDisposable
     readonly Comparison<StaticCell> _byNearest;
     ViewCamera _view;
     float _aspect, _reach, _fog;
-    // Screen pixels per world unit at one unit's distance (in an orthographic view, at any distance).
+    // Screen pixels per world unit at one unit's distance (in an orthographic view, at any distance), counted in the
+    // lines levels of detail are judged at.
     float _pixelsPerUnit;
     int _frame;
 
     public MeshBatcher()
     {
-        _moving = new BatchPages(_arrays);
-        _blended = new BatchPages(_arrays);
+        _moving = new FramePages(_arrays);
+        _blended = new FramePages(_arrays);
         _byFarthest = _farthestFirst.Compare;
         _byNearest = _nearestCells.Compare;
         // A cell's first removal looks its piece up with the default comparer, which is made on first use.
@@ -53,13 +54,24 @@ sealed class MeshBatcher : IDisposable
         _aspect = aspect;
         _reach = reach;
         _fog = MathF.Max(0f, fogDensity);
+        float lines = DetailLines(screenHeight);
         _pixelsPerUnit = view.Orthographic
-            ? screenHeight / (2f * view.OrthographicSize)
-            : screenHeight / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+            ? lines / (2f * view.OrthographicSize)
+            : lines / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
         _moving.Clear();
         _blended.Clear();
         _blendedPieces.Clear();
     }
+
+    /// <summary>The lines of a frame this tall at which levels of detail are judged.</summary>
+    /// <remarks>
+    /// Up to 960 lines, the frame's own: an outline strays from the finest by a small fraction of a pixel. A taller
+    /// frame keeps the shapes a 960-line one draws, up to half its own lines, so the stray is at most twice as many
+    /// of its pixels, each of them half the size: the same share of the picture, which a look cannot tell apart.
+    /// </remarks>
+    public static float DetailLines(int screenHeight) => MathF.Min(screenHeight, MathF.Max(ReferenceLines, screenHeight / 2f));
+
+    const float ReferenceLines = 960f;
 
     /// <summary>One visible renderer, with the world matrix it is drawn with this frame.</summary>
     /// <param name="fade">Below 1 for a mesh in the camera's way: drawn see-through among the blended ones.</param>
@@ -109,7 +121,7 @@ sealed class MeshBatcher : IDisposable
             _blendedPieces.Add(p);
         }
         else if (p.Stable >= p.SettleAfter) CellAt(p.Centre).Add(p);
-        else if (_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) _moving.Add(Detail(p, out _), p.World, p.Colour, p.Emission, Exact);
+        else if (_view.MaySee(p.Centre, p.Radius, _aspect, _reach)) _moving.Add(Detail(p, out _), p, Exact);
     }
 
     /// <summary>
@@ -195,7 +207,7 @@ sealed class MeshBatcher : IDisposable
     {
         _blendedPieces.Sort(_byFarthest);
         foreach (var p in _blendedPieces)
-            _blended.Add(Detail(p, out _), p.World, p.Fade < 1f ? p.Colour with { A = (byte)(p.Colour.A * p.Fade) } : p.Colour, p.Emission, Exact);
+            _blended.Add(Detail(p, out _), p, Exact);
         return _blended.Draw(material, counts);
     }
 

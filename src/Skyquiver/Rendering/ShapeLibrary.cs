@@ -5,7 +5,8 @@ namespace Skyquiver.Desktop.Rendering;
 /// <summary>
 /// The geometry of every shape, made once, in five levels of detail for the round ones: 32, 24, 16, 12 and 8
 /// slices around. A coarser level is used only where its outline would stray from the finest one's by a small fraction
-/// of a pixel, so the picture stays the same while far and small things cost fewer triangles.
+/// of a pixel (of a 960-line frame: <see cref="MeshBatcher.DetailLines"/>), so the picture stays the same while far
+/// and small things cost fewer triangles.
 /// </summary>
 sealed class ShapeLibrary
 {

@@ -95,6 +95,7 @@ sealed class StaticCell(BatchArrays arrays) : IDisposable
         }
         _baked = new BakedView(view, batcher.Aspect, batcher.Reach, batcher.PixelsPerUnit, move, Turn);
         _pages.Flush();
+        _pages.Trim();
     }
 
     public void Dispose() => _pages.Dispose();

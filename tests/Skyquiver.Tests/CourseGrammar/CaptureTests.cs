@@ -1,3 +1,4 @@
+using Skyquiver.Courses.Grammar;
 using Skyquiver.Courses.Json;
 using Skyquiver.Courses.Levels;
 
@@ -50,6 +51,47 @@ public class CaptureTests
         Assert.Equal("GatePair", Assert.Single(steps[1].Pieces).Template);
         Assert.Equal(16, steps[0].Gap, 3);
         Assert.Equal(["// Two windows and a gate."], recipe.Comments);
+    }
+
+    const string HandLaid = """
+        {
+          "objects": [
+            {"template": "LevelCommon", "overrides": {"Player": {"components": {"Player": {"_startArrowsCount": 6}}}}},
+            {"template": "WorldMeadow"},
+            {"template": "Coin", "name": "Coin1", "position": [0, 12.0, 8.0]},
+            {"template": "Coin", "name": "Coin2", "position": [0, 11.0, 15.0]},
+            {"template": "WallTall", "name": "Pillar1", "position": [0, -14.5, 40], "scale": [1, 1.26, 1]},
+            {"template": "WallTall", "name": "Hanging1", "position": [0, 73.5, 40], "scale": [1, 4.593, 1]},
+            {"template": "Coin", "name": "Coin3", "position": [0, 9.0, 34.0]},
+            {"template": "Coin", "name": "Coin4", "position": [0, 9.0, 40.0]},
+            {"template": "Coin", "name": "Coin5", "position": [0, 9.0, 46.0]},
+            {"template": "Coin", "name": "Coin6", "position": [0, 13.5, 60.0]},
+            {"template": "Finish4", "position": [0, 0, 80], "overrides": {"": {"components": {"FinishStagesHolder": {"_padHeight": 9}}}}}
+          ]
+        }
+
+        """;
+
+    // Coins laid by hand after each piece, written as floats, read back as lines of coins.
+    [Fact]
+    public void AHandLaidCourseKeepsItsCoinsAsLines()
+    {
+        var recipe = Workshop.Capture(LevelFile.Parse(HandLaid, "Hand.json"), 2);
+        Assert.Equal("hand", recipe.Settings.Style.Name);
+        Assert.Empty(recipe.Pins);
+        Assert.Equal([new CoinLine(8, 12, 15, 11, 2)], recipe.Course!.StartLines);
+        Assert.Equal([new CoinLine(34, 9, 46, 9, 3), new CoinLine(60, 13.5, 60, 13.5, 1)], recipe.Course.Steps[0].Lines);
+        Assert.Equal(HandLaid, Recipe.Parse(recipe.Text(), "Hand.json").Make().Text());
+    }
+
+    [Fact]
+    public void AWorldsOwnFinishIsTheRecipesFinish()
+    {
+        var night = Course.Replace("\"Finish4\"", "\"FinishNight\"");
+        var recipe = Workshop.Capture(LevelFile.Parse(night, "Course.json"), 3);
+        Assert.Equal("FinishNight", recipe.Settings.Finish);
+        Assert.Empty(recipe.Pins);
+        Assert.Equal(night, Recipe.Parse(recipe.Text(), "Course.json").Make().Text());
     }
 
     [Fact]
@@ -109,5 +151,17 @@ public class CaptureTests
     {
         var fault = Assert.Throws<FormatException>(() => LevelFile.Parse("// top\n{\n  \"objects\": [\n    // the gate\n    {\"name\": \"A\"}\n  ]\n}\n", "Level9.json"));
         Assert.Equal("Level9.json line 4: a comment inside the course is not kept by its recipe; move it to the top of the file", fault.Message);
+    }
+
+    // Files the grammar would never lay out: each is still kept exactly, whatever it holds.
+    [Theory]
+    [InlineData("{\n  \"objects\": []\n}\n")]
+    [InlineData("{\n  \"objects\": [\n    {\"name\": \"Lonely\"},\n    {\"name\": \"Lonely\", \"position\": \"up\"}\n  ]\n}\n")]
+    [InlineData("// no world, no rig\n{\n  \"objects\": [\n    {\"template\": \"Coin\", \"name\": \"Coin1\", \"position\": [0, 12, 6]},\n    {\"template\": \"WallTall\", \"name\": \"Pillar1\"},\n    {\"template\": \"Sign\", \"name\": \"Prop\", \"position\": [0, 40, 50]},\n    {\"template\": \"FallingBlock\", \"name\": \"Drop1\", \"position\": [0, 9, 30], \"scale\": 2}\n  ]\n}\n")]
+    [InlineData("{\n  \"objects\": [\n    {\"template\": \"LevelCommon\", \"overrides\": {\"Player\": {\"components\": {\"Player\": {\"_startArrowsCount\": 900}}}}},\n    {\"template\": \"Crate\", \"name\": \"Crate1\", \"position\": [0, 1e1, 20], \"overrides\": {\"\": {\"components\": {\"Crate\": {\"_coins\": -4}}}}},\n    {\"template\": \"Finish5\", \"position\": [0, 0, 3]}\n  ]\n}\n")]
+    public void AnOddLevelIsStillKeptExactly(string text)
+    {
+        var recipe = Workshop.Capture(LevelFile.Parse(text, "Odd.json"), 1);
+        Assert.Equal(text, Recipe.Parse(recipe.Text(), "Odd.json").Make().Text());
     }
 }

@@ -80,6 +80,39 @@ public class CullingTests
     }
 
     [Theory]
+    [InlineData(540, 540)]
+    [InlineData(960, 960)]
+    [InlineData(1920, 960)]
+    [InlineData(2560, 1280)]
+    public void ATallFrameKeepsTheShapesOfA960LineOneUpToHalfItsOwnLines(int frameLines, float judgedAt)
+    {
+        Assert.Equal(judgedAt, MeshBatcher.DetailLines(frameLines));
+        // A ball seen from a row of distances, in a frame of these lines and in a 960-line one.
+        var engine = new Engine();
+        var o = new SceneObject(engine, "Ball");
+        o.Transform.LocalScale = new Vector3(3f);
+        var ball = o.AddComponent<MeshRenderer>();
+        ball.Shape = MeshShape.Sphere;
+        var shapes = new ShapeLibrary();
+        var piece = new BatchedPiece();
+        piece.Reset(ball, 2);
+        piece.Take(ball, o.Transform.LocalToWorld, shapes);
+        var tall = new MeshBatcher();
+        var reference = new MeshBatcher();
+        for (float distance = 2f; distance < 300f; distance *= 1.3f)
+        {
+            var view = View(new Vector3(0, 0, -distance), Vector3.UnitZ, Vector3.UnitY);
+            tall.Begin(view, 0.5625f, 400f, frameLines);
+            reference.Begin(view, 0.5625f, 400f, 960);
+            int slices = tall.Detail(piece, out _).Positions.Length, referenceSlices = reference.Detail(piece, out _).Positions.Length;
+            if (frameLines >= 960 && frameLines <= 1920) Assert.Equal(referenceSlices, slices);
+            // A smaller frame may go coarser, a larger one finer, than a 960-line frame.
+            else if (frameLines < 960) Assert.True(slices <= referenceSlices);
+            else Assert.True(slices >= referenceSlices);
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void AStillBatchHoldsWhileTheViewStaysWithinItsSlackAndLeavesOutNothingThoseViewsSee(bool orthographic)

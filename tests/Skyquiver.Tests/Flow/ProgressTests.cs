@@ -79,6 +79,8 @@ public sealed class ProgressTests : IDisposable
         WinAndClaim(4, 3);                          // 12 beats nothing
         Assert.Equal((2, 50), Stored);
         Assert.Equal(new LevelBest(50, 5), _world.Engine.Progress.BestOf("L1"));
+        // One level won, however often it is won again; the coins are what was paid.
+        Assert.Equal((1, 50L), (_world.Engine.Progress.Stats.LevelsWon, _world.Engine.Progress.Stats.CoinsEarned));
     }
 
     [Fact]

@@ -44,4 +44,27 @@ public class WindBandTests
         Assert.InRange(calm.Height - down.Height, 2.5f, 3.5f);
         Assert.Equal(0f, up.X, 4);
     }
+
+    // A player reads the wind from its look: the vent where it comes from, arrowheads and snow moving the way it blows.
+    [Theory]
+    [InlineData(7f)]
+    [InlineData(-7f)]
+    public void The_look_of_a_band_shows_which_way_it_blows(float push)
+    {
+        using var rig = new ArcheryRig();
+        var band = rig.Library.GetTemplate("WindBand").Instantiate(rig.Engine);
+        band.Transform.Position = new Vector3(0, 5, 12);
+        band.GetComponent<WindBand>()!.Set("_push", new Vector3(0, push, 0));
+        var vent = band.Find("Vent")!.Transform;
+        var head = band.Find("Streaks/Arrowhead5")!.Transform;
+        var flake = band.Find("Streaks/Flake8")!.Transform;
+        rig.Step();
+        float headFrom = head.Position.Y, flakeFrom = flake.Position.Y;
+        rig.Step(3);
+
+        Assert.Equal(-MathF.Sign(push), MathF.Sign(vent.Position.Y - band.Transform.Position.Y));
+        Assert.Equal(MathF.Sign(push), MathF.Sign(head.Up.Y));
+        Assert.Equal(MathF.Sign(push), MathF.Sign(head.Position.Y - headFrom));
+        Assert.Equal(MathF.Sign(push), MathF.Sign(flake.Position.Y - flakeFrom));
+    }
 }

@@ -16,6 +16,7 @@ sealed record LevelAsBuilt
     public required bool HasLastFinishPoint { get; init; }
     public required IReadOnlyList<int> StageMultipliers { get; init; }
     public required bool HasStand { get; init; }
+    public required IReadOnlyList<int> StandMultipliers { get; init; }
     public required bool HasFinishWall { get; init; }
     public required bool HasFinishFloor { get; init; }
     /// <summary>The run controller says a run is on; false without one.</summary>
@@ -41,6 +42,7 @@ sealed record LevelAsBuilt
             HasLastFinishPoint = holder?.LastFinishPoint != null,
             StageMultipliers = engine.FindAll<Stage>().Select(s => s.Multiplier).ToList(),
             HasStand = engine.FindAll<FinishStand>().Any(),
+            StandMultipliers = engine.FindAll<FinishStand>().Select(s => s.Multiplier).ToList(),
             HasFinishWall = engine.Objects.Any(o => o.CompareTag("FinishWall") && o.Name == "FinishWall"),
             HasFinishFloor = engine.Objects.Any(o => o.CompareTag("FinishWall") && o.Name == "FinishFloor"),
             IsGame = GameController.Instance(engine)?.IsGame ?? false,

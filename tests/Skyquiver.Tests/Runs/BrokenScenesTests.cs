@@ -53,8 +53,8 @@ public sealed class BrokenScenesTests : IDisposable
         { "Level2.json", "\"_startArrowsCount\": 6", "\"_startArrowsCount\": \"six\"", "Scenes/Level2.json: LevelCommon/Player, Player._startArrowsCount: expected a whole number, got \"six\"" },
         { "Level2.json", "\"overrides\": {\"Player\"", "\"overrides\": {\"Plyer\"", "override \"Plyer\": template \"LevelCommon\" has no object at that path" },
         { "Level2.json", "\"template\": \"Coin\", \"name\": \"Coin1\"", "\"template\": \"Coinn\", \"name\": \"Coin1\"", "Scenes/Level2.json: Coin1: no template \"Coinn\"" },
-        { "Level2.json", "\"scale\": [1, 1.037, 1]", "\"scale\": [1, 1e39, 1]", "Scenes/Level2.json: Pillar1: scale: expected an array of 3 finite numbers, got 1e39" },
-        { "Level2.json", "\"scale\": [1, 1.037, 1]", "\"scale\": [1, 0, 1]", "Scenes/Level2.json: Pillar1, BoxCollider: Size.y 24.6 times the object's scale 0" },
+        { "Level2.json", "\"scale\": [1, 0.793, 1]", "\"scale\": [1, 1e39, 1]", "Scenes/Level2.json: Pillar1: scale: expected an array of 3 finite numbers, got 1e39" },
+        { "Level2.json", "\"scale\": [1, 0.793, 1]", "\"scale\": [1, 0, 1]", "Scenes/Level2.json: Pillar1, BoxCollider: Size.y 24.6 times the object's scale 0" },
         { "Level2.json", "\"position\": [0, 12.0, 8.0]", "\"position\": [0, 12.0, -1e300]", "Scenes/Level2.json: Coin1: position: expected an array of 3 finite numbers" },
     };
 

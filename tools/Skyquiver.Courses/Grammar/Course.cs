@@ -7,4 +7,7 @@ public sealed class Course(List<Step> steps, double end)
 
     /// <summary>The finish's place along the flight (a stand sits 8 further on).</summary>
     public double End { get; set; } = end;
+
+    /// <summary>On a hand-laid course, the coin lines before the first step.</summary>
+    public List<CoinLine> StartLines { get; set; } = [];
 }

@@ -5,8 +5,18 @@ public sealed class CourseSettings
 {
     public static readonly string[] Worlds = ["Meadow", "Canyon", "Snow", "Night", "Storm"];
 
-    /// <summary>The finishes: a run of stages (Finish4, Finish5, Finish6) or a stand to land on.</summary>
+    /// <summary>
+    /// The finishes: a run of stages (Finish4, Finish5, Finish6) or a stand to land on. A world's own finish
+    /// template (say FinishNight), placed and overridden as the runs of stages are, may be named too.
+    /// </summary>
     public static readonly string[] Finishes = ["Finish4", "Finish5", "Finish6", "Stand"];
+
+    static readonly string[] FinishParts = ["FinishStage", "FinishStand", "FinishWall", "FinishFloor"];
+
+    /// <summary>A whole finish placed at its holder: a template named Finish... that is not one of a finish's parts.</summary>
+    public static bool IsPlacedFinish(string template) =>
+        template.StartsWith("Finish", StringComparison.Ordinal) && template.Length > 6 && !FinishParts.Contains(template)
+        && template.All(char.IsAsciiLetterOrDigit);
 
     public string World { get; set; } = "Meadow";
     public int Arrows { get; set; } = 6;
@@ -25,7 +35,8 @@ public sealed class CourseSettings
     public void Check()
     {
         if (!Worlds.Contains(World)) throw new FormatException($"world \"{World}\" is not one of {string.Join(", ", Worlds)}");
-        if (!Finishes.Contains(Finish)) throw new FormatException($"finish \"{Finish}\" is not one of {string.Join(", ", Finishes)}");
+        if (Finish != "Stand" && !IsPlacedFinish(Finish))
+            throw new FormatException($"finish \"{Finish}\" is not one of {string.Join(", ", Finishes)} (or a world's own Finish... template)");
         if (Arrows is < 1 or > 50) throw new FormatException($"arrows {Arrows} is not between 1 and 50");
         if (Length is < 1 or > 40) throw new FormatException($"length {Length} is not between 1 and 40");
         if (!(Difficulty is >= 0 and <= 1)) throw new FormatException($"difficulty {Difficulty} is not between 0 and 1");

@@ -10,8 +10,18 @@ namespace Skyquiver.Courses.Grammar;
 /// </summary>
 public static class Layout
 {
-    /// <summary>The pieces a step may hold, placed at the flight's height unless a rule below says otherwise.</summary>
-    public static readonly string[] StationPieces = ["GatePair", "SlidingGates", "WindowWall", "MovingWall", "RotatingBar", "Windmill", "BouncePad", "WindBand", "Crate"];
+    /// <summary>The pieces the grammar draws into a course; a step read from a level may hold any other piece too.</summary>
+    public static readonly string[] StationPieces = ["GatePair", "SlidingGates", "WindowWall", "MovingWall", "RotatingBar", "Windmill", "BouncePad", "WindBand"];
+
+    static readonly string[] NotPieces = ["Coin", "Crate", "WallTall", "WallLow", "WallBlock", "LevelCommon", "FinishStand", "FinishStage", "FinishWall", "FinishFloor", "Finish4", "Finish5", "Finish6"];
+
+    /// <summary>
+    /// Whether a template stands in a step as a piece: anything placed along the course but the coins, crates,
+    /// plain walls (the steps' own), the finish, the common rig and the world.
+    /// </summary>
+    public static bool IsPiece(string? template) =>
+        !string.IsNullOrEmpty(template) && !NotPieces.Contains(template) && !template.StartsWith("World", StringComparison.Ordinal)
+        && !CourseSettings.IsPlacedFinish(template);
 
     /// <summary>A gate of a pair is 5.2 high: the flight goes through the middle of the gate that adds.</summary>
     public const double GateOffset = 2.6;
@@ -34,6 +44,7 @@ public static class Layout
             new JsonObject().With("template", new JsonString("World" + settings.World)),
         };
 
+        if (style.ByLines) return ByLines(settings, course, objects, Name);
         double fromZ = style.StartZ, fromLine = style.StartLine;
         foreach (var step in course.Steps)
         {
@@ -67,6 +78,27 @@ public static class Layout
         foreach (var (z, y) in Coins(fromZ, fromLine, course.End - style.EndGap, fromLine, style.Spacing))
             objects.Add(Coin(Name("Coin"), y, z));
         Finish(settings, course.End, fromLine + style.PadRise, objects);
+        return objects;
+    }
+
+    static List<JsonObject> ByLines(CourseSettings settings, Course course, List<JsonObject> objects, Func<string, string> name)
+    {
+        void Lay(List<CoinLine> lines)
+        {
+            foreach (var line in lines)
+                foreach (var (z, y) in line.Coins())
+                    objects.Add(new JsonObject().With("template", new JsonString("Coin")).With("name", new JsonString(name("Coin")))
+                        .With("position", new JsonArray(Int(0), Float(y), Float(z))));
+        }
+        Lay(course.StartLines);
+        double line = settings.Style.StartLine;
+        foreach (var step in course.Steps)
+        {
+            Station(step, step.Line - settings.Style.AimDrop, objects, name);
+            Lay(step.Lines);
+            line = step.Line;
+        }
+        Finish(settings, course.End, line + settings.Style.PadRise, objects);
         return objects;
     }
 

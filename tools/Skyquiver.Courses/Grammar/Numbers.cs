@@ -22,6 +22,13 @@ public static class Numbers
         return new JsonNumber(negative && abs != 0 ? "-" + text : text);
     }
 
+    /// <summary>A number to the thousandth that keeps its point when whole ("12.0"), as hand-laid coins are written.</summary>
+    public static JsonNumber Float(double x)
+    {
+        string text = Num(x).Text;
+        return new JsonNumber(text.Contains('.') ? text : text + ".0");
+    }
+
     /// <summary>A whole number as the grammar writes it.</summary>
     public static JsonNumber Int(int n) => new(n.ToString(CultureInfo.InvariantCulture));
 

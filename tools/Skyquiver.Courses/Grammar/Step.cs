@@ -24,6 +24,9 @@ public sealed class Step
 
     public List<StepPiece> Pieces { get; set; } = [];
 
+    /// <summary>On a hand-laid course, the coin lines that follow the step in the level.</summary>
+    public List<CoinLine> Lines { get; set; } = [];
+
     /// <summary>Coins in a crate halfway along the coin line that leads here; 0 for none.</summary>
     public int Crate { get; set; }
 }

@@ -22,13 +22,14 @@ public static class CourseFit
             double? z = Coordinate(o, 2), y = Coordinate(o, 1);
             if (template == "LevelCommon")
             {
-                if (Field(o["overrides"], "Player", "Player", "_startArrowsCount") is JsonNumber n && int.TryParse(n.Text, out int arrows)) settings.Arrows = arrows;
+                if (Field(o["overrides"], "Player", "Player", "_startArrowsCount") is JsonNumber n && int.TryParse(n.Text, out int arrows) && arrows is >= 1 and <= 50)
+                    settings.Arrows = arrows;
             }
             else if (template.StartsWith("World", StringComparison.Ordinal) && CourseSettings.Worlds.Contains(template[5..])) settings.World = template[5..];
             else if (template == "Coin" && z != null && y != null) coins.Add((z.Value, y.Value));
             else if (template == "Crate" && z != null)
                 crates.Add((z.Value, Field(o["overrides"], "", "Crate", "_coins") is JsonNumber c && int.TryParse(c.Text, out int k) ? k : 3));
-            else if (template is "Finish4" or "Finish5" or "Finish6")
+            else if (CourseSettings.IsPlacedFinish(template))
             {
                 settings.Finish = template;
                 end = z ?? 0;
@@ -46,11 +47,13 @@ public static class CourseFit
         }
 
         var steps = new List<Step>();
+        var stepOf = new Dictionary<JsonObject, Step>(ReferenceEqualityComparer.Instance);
         double previous = style.StartZ;
         foreach (var (z, group) in parts)
         {
             var step = Step(z, group, coins, style);
             if (step == null) continue;
+            foreach (var o in group) stepOf[o] = step;
             foreach (var (crateZ, n) in crates)
                 if (crateZ > previous && crateZ < z + style.Arrive && step.Crate == 0) step.Crate = n;
             steps.Add(step);
@@ -58,7 +61,49 @@ public static class CourseFit
         }
         if (end == 0) end = (coins.Count > 0 ? coins.Max(c => c.Z) : previous) + style.EndGap;
         settings.Length = Math.Max(1, steps.Count);
-        return (settings, new Course(steps, end));
+        var course = new Course(steps, end);
+        if (style.ByLines) HandLines(level, stepOf, course);
+        return (settings, course);
+    }
+
+    /// <summary>A hand-laid course's coins: each run of coins after a step, cut into evenly spaced lines.</summary>
+    static void HandLines(LevelFile level, Dictionary<JsonObject, Step> stepOf, Course course)
+    {
+        var owner = course.StartLines;
+        var run = new List<(double Z, double Y)>();
+        void Close()
+        {
+            owner.AddRange(Lines(run));
+            run.Clear();
+        }
+        foreach (var o in level.Objects)
+        {
+            if (o.Text("template") == "Coin" && Coordinate(o, 2) is double z && Coordinate(o, 1) is double y) run.Add((z, y));
+            else if (stepOf.TryGetValue(o, out var step) && step.Lines != owner)
+            {
+                Close();
+                owner = step.Lines;
+            }
+        }
+        Close();
+    }
+
+    static IEnumerable<CoinLine> Lines(List<(double Z, double Y)> coins)
+    {
+        int start = 0;
+        while (start < coins.Count)
+        {
+            int end = start + 1;
+            if (end < coins.Count)
+            {
+                double dz = coins[end].Z - coins[start].Z, dy = coins[end].Y - coins[start].Y;
+                while (end + 1 < coins.Count && Math.Abs(coins[end + 1].Z - coins[end].Z - dz) < 0.0015 && Math.Abs(coins[end + 1].Y - coins[end].Y - dy) < 0.0015) end++;
+                end++;
+            }
+            var (first, last) = (coins[start], coins[end - 1]);
+            yield return new CoinLine(first.Z, first.Y, last.Z, last.Y, end - start);
+            start = end;
+        }
     }
 
     static Step? Step(double z, List<JsonObject> group, List<(double Z, double Y)> coins, Style style)
@@ -67,8 +112,9 @@ public static class CourseFit
             group.FirstOrDefault(o => o.Text("template") == template && (o.Text("name") ?? "").StartsWith(prefix, StringComparison.Ordinal));
         var pillar = Named("WallTall", "Pillar");
         var hanging = Named("WallTall", "Hanging");
+        if (pillar == null || hanging == null || Coordinate(pillar, 1) == null || Coordinate(hanging, 1) == null) pillar = hanging = null;
         var ledge = Named("WallLow", "Ledge");
-        var pieces = group.Where(o => Layout.StationPieces.Contains(o.Text("template") ?? "") && o.Text("template") != "Crate").ToList();
+        var pieces = group.Where(o => Layout.IsPiece(o.Text("template"))).ToList();
         if (pillar == null && hanging == null && pieces.Count == 0) return null;
 
         var step = new Step { Z = z, Pieces = pieces.Select(p => new StepPiece(p.Text("template")!, p["overrides"] as JsonObject)).ToList() };
@@ -91,6 +137,8 @@ public static class CourseFit
         // The coin where the line arrives says the line's height best; the flight's height is the fallback.
         var arriving = coins.Where(c => Math.Abs(c.Z - (z + style.Arrive)) < 0.01).ToList();
         if (arriving.Count == 0 && aim == null) return null;
+        // Without walls, a piece the grammar does not know is a step only where the coins say so (not a prop).
+        if (middle == null && arriving.Count == 0 && !step.Pieces.Any(p => Layout.StationPieces.Contains(p.Template))) return null;
         step.Line = arriving.Count > 0 ? arriving[0].Y : aim!.Value + style.AimDrop;
         if (middle != null) step.Shift = Math.Round(middle.Value - (step.Line - style.AimDrop), 4);
         return step;

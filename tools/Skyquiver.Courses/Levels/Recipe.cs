@@ -46,7 +46,7 @@ public sealed class Recipe
                 Pins = root["pins"] is JsonArray pins ? pins.Items.Cast<JsonObject>().ToList() : [],
             };
             if (root["steps"] is JsonArray steps)
-                recipe.Course = new Course(steps.Items.Select(s => ReadStep((JsonObject)s)).ToList(), Need(root, "end"));
+                recipe.Course = new Course(steps.Items.Select(s => ReadStep((JsonObject)s)).ToList(), Need(root, "end")) { StartLines = ReadLines(root["coins"]) };
             return recipe;
         }
         catch (Exception e) when (e is InvalidCastException or OverflowException or FormatException)
@@ -65,6 +65,7 @@ public sealed class Recipe
         {
             root.With("steps", new JsonArray(Course.Steps.Select(s => (JsonValue)WriteStep(s)).ToList()));
             root.With("end", Exact(Course.End));
+            if (Course.StartLines.Count > 0) root.With("coins", WriteLines(Course.StartLines));
         }
         root.With("pins", new JsonArray(Pins.Cast<JsonValue>().ToList()));
         return JsonWriter.Block(root);
@@ -120,13 +121,37 @@ public sealed class Recipe
         if (o.Number("gap") is double gap) step.Gap = gap;
         if (o.Number("depth") is double depth) step.Depth = depth;
         if (o.Number("shift") is double shift) step.Shift = shift;
+        step.Lines = ReadLines(o["coins"]);
         return step;
     }
+
+    /// <summary>Coin lines as {"from": [z, y], "to": [z, y], "count": n}; a single coin has no "to".</summary>
+    static List<CoinLine> ReadLines(JsonValue? value)
+    {
+        if (value == null) return [];
+        var lines = new List<CoinLine>();
+        foreach (JsonObject o in ((JsonArray)value).Items.Cast<JsonObject>())
+        {
+            var from = ((JsonArray)(o["from"] ?? throw new FormatException($"{o} has no \"from\""))).Items.Cast<JsonNumber>().ToList();
+            var to = o["to"] is JsonArray t ? t.Items.Cast<JsonNumber>().ToList() : from;
+            int count = (int)(o.Number("count") ?? 1);
+            if (from.Count != 2 || to.Count != 2 || count < 1) throw new FormatException($"{o} is not a line of coins: from [z, y] to [z, y], count 1 or more");
+            lines.Add(new CoinLine(from[0].Value, from[1].Value, to[0].Value, to[1].Value, count));
+        }
+        return lines;
+    }
+
+    static JsonArray WriteLines(List<CoinLine> lines) => new(lines.Select(l =>
+    {
+        var o = new JsonObject().With("from", new JsonArray(Exact(l.FromZ), Exact(l.FromY)));
+        if (l.Count > 1) o.With("to", new JsonArray(Exact(l.ToZ), Exact(l.ToY))).With("count", Int(l.Count));
+        return (JsonValue)o;
+    }).ToList());
 
     static StepPiece ReadPiece(JsonObject o)
     {
         string template = o.Text("piece") ?? throw new FormatException($"{o} names no piece");
-        if (!Layout.StationPieces.Contains(template)) throw new FormatException($"piece \"{template}\" is not one of {string.Join(", ", Layout.StationPieces)}");
+        if (!Layout.IsPiece(template)) throw new FormatException($"\"{template}\" is not a piece a step can hold (coins, crates, walls and the finish are the step's own)");
         return new StepPiece(template, o["overrides"] as JsonObject);
     }
 
@@ -146,6 +171,7 @@ public sealed class Recipe
         if (s.Pieces.Count == 1) WritePiece(o, s.Pieces[0]);
         else if (s.Pieces.Count > 1) o.With("pieces", new JsonArray(s.Pieces.Select(p => (JsonValue)WritePiece(new JsonObject(), p)).ToList()));
         if (s.Crate > 0) o.With("crate", Int(s.Crate));
+        if (s.Lines.Count > 0) o.With("coins", WriteLines(s.Lines));
         return o;
     }
 

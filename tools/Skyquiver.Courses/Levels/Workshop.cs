@@ -33,8 +33,8 @@ public sealed class Workshop(string root)
     /// </summary>
     public static Recipe Capture(LevelFile level, ulong seed)
     {
-        // Both ways of running coins are tried; only the one that fits better is refined, which is the slow part.
-        var fits = new[] { Style.Course, Style.Bonus }.Select(style =>
+        // Every way of running coins is tried; refining (the slow part) is spared those far behind the best.
+        var fits = new[] { Style.Course, Style.Bonus, Style.Hand }.Select(style =>
         {
             var (settings, course) = CourseFit.Fit(level, style);
             var recipe = new Recipe { Comments = [.. level.Comments], Seed = seed, Settings = settings, Course = course };
@@ -43,7 +43,7 @@ public sealed class Workshop(string root)
         Recipe? best = null;
         foreach (var (bare, pins) in fits)
         {
-            if (best != null && pins > best.Pins.Count) continue;
+            if (best != null && (best.Pins.Count == 0 || pins > 3 * best.Pins.Count + 30)) continue;
             Refine(bare, level.Objects);
             // Pins are taken against the steps as the recipe file will hold them, rounded as written.
             var read = Recipe.Parse(bare.Text(), "recipe");
