@@ -83,10 +83,10 @@ static unsafe class DesktopWindow
                     saved = true;
                 }
                 Raylib.EndDrawing();
-                trim.Follow(engine);
                 window.Shown();
                 // How long a player waits for the game: the release figures read this line.
                 if (frame == 1) engine.Log.Write($"First frame drawn {SinceProcessStart():0.000} s after the process started");
+                trim.Follow(engine);
                 if (last) break;
             }
             // Closed by the user: the last frame is drawn once more for the picture.
@@ -180,6 +180,7 @@ static unsafe class DesktopWindow
         {
             Raylib.ClearBackground(Color.Black);
             SceneRenderer.DrawLoading(engine, w, h);
+            scene.ForgetGone();
             return;
         }
         // It clears the screen itself: where its sky covers every pixel, only the depth needs clearing. Below a render

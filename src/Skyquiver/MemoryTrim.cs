@@ -6,8 +6,9 @@ namespace Skyquiver.Desktop;
 /// <summary>
 /// Gives the start-up's and each level load's garbage back to the system. Drawing the sounds and building a scene
 /// leave tens of megabytes of garbage, and play itself allocates so little that the collector would hold on to that
-/// room for good; so, a frame after each scene is built (and once the sounds are drawn), one full collection that
-/// compacts and returns the free room. It falls in the frame after a load, which is a short pause already.
+/// room for good; so, on the frame each scene is built (its sky alone is shown, nothing moves, and the renderer has let
+/// the old scene go), one full collection that compacts and returns the free room. At start-up the sounds are still
+/// being drawn then: it waits for them, and runs on the first frame after.
 /// </summary>
 /// <param name="sounds">Ends when the sounds are drawn: their drawing's garbage is the start-up's largest.</param>
 sealed class MemoryTrim(Task sounds)
@@ -19,7 +20,7 @@ sealed class MemoryTrim(Task sounds)
     public bool Follow(Engine engine)
     {
         int built = engine.SceneBuiltFrame;
-        if (built == _trimmedFor || engine.FrameCount <= built || !_sounds.IsCompleted) return false;
+        if (built == _trimmedFor || engine.FrameCount < built || !_sounds.IsCompleted) return false;
         _trimmedFor = built;
         long before = GC.GetTotalMemory(false);
         long t0 = Stopwatch.GetTimestamp();

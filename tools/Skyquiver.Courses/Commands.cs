@@ -65,7 +65,9 @@ public sealed class Commands(Workshop shop, TextWriter output, TextWriter errors
             var level = LevelFile.Parse(text, $"Level{n}.json");
             Recipe? old = File.Exists(shop.RecipePath(n)) ? Recipe.Read(shop.RecipePath(n)) : null;
             var recipe = Workshop.Capture(level, old?.Seed ?? (ulong)n);
-            File.WriteAllText(shop.RecipePath(n), recipe.Text());
+            // A recipe that still makes the file with no more pins stays as it is.
+            if (old?.Course != null && old.Pins.Count <= recipe.Pins.Count && MakesExactly(old, text)) recipe = old;
+            else File.WriteAllText(shop.RecipePath(n), recipe.Text());
             string made = recipe.Make().Text();
             string note = "";
             if (made != text)
@@ -78,6 +80,12 @@ public sealed class Commands(Workshop shop, TextWriter output, TextWriter errors
             output.WriteLine($"Level{n}: captured, {recipe.Course!.Steps.Count} steps, {recipe.Pins.Count} pins{was}{note}");
         }
         return 0;
+    }
+
+    static bool MakesExactly(Recipe recipe, string text)
+    {
+        try { return recipe.Make().Text() == text; }
+        catch (FormatException) { return false; }
     }
 
     int Check(List<int> levels)

@@ -30,8 +30,10 @@ static class DeviceReader
             at = Raylib.GetMousePosition();
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        queue.Poll(down, at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight());
         bool pad = Raylib.IsGamepadAvailable(0);
+        var padAim = Button(settings, Setting.PadAim);
+        bool padDown = pad && Raylib.IsGamepadButtonDown(0, padAim);
+        queue.Poll(down, at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight(), pad ? padAim : null, padDown);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var confirm = Key(settings, Setting.KeyConfirm);
         bool enter = queue.Pressed(KeyboardKey.Enter) || queue.Pressed(KeyboardKey.KpEnter);
@@ -47,11 +49,12 @@ static class DeviceReader
             AimKey = Raylib.IsKeyDown(Key(settings, Setting.KeyAim)),
             UpKey = Raylib.IsKeyDown(Key(settings, Setting.KeyAimUp)) || Spare(settings, KeyboardKey.W) && Raylib.IsKeyDown(KeyboardKey.W),
             DownKey = Raylib.IsKeyDown(Key(settings, Setting.KeyAimDown)) || Spare(settings, KeyboardKey.S) && Raylib.IsKeyDown(KeyboardKey.S),
-            PadA = pad && Raylib.IsGamepadButtonDown(0, Button(settings, Setting.PadAim)),
+            PadA = padDown,
             PadStickY = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f,
             Focused = Raylib.IsWindowFocused(),
             MouseTapped = queue.MouseTapped,
             AimKeyTapped = queue.Tapped(Key(settings, Setting.KeyAim)),
+            PadATapped = queue.PadTapped,
             PausePressed = esc || queue.Pressed(Key(settings, Setting.KeyPause)) || pad && Raylib.IsGamepadButtonPressed(0, Button(settings, Setting.PadPause)),
             EscapePressed = esc,
             SubmitPressed = confirmed && !(alt && enter) || pad && Raylib.IsGamepadButtonPressed(0, Button(settings, Setting.PadConfirm)),

@@ -219,13 +219,30 @@ sealed class MeshBatcher : IDisposable
         {
             var p = _tracked[i];
             if (p.SeenFrame == _frame || p.Renderer!.IsAlive) continue;
-            _pieces.Remove(p.Renderer);
-            _tracked[i] = _tracked[^1];
-            _tracked.RemoveAt(_tracked.Count - 1);
-            p.Renderer = null;
-            p.Material = null;
-            _spare.Push(p);
+            Forget(i);
         }
+    }
+
+    /// <summary>
+    /// Pieces of destroyed renderers are forgotten now, drawn or not: after a scene is replaced nothing of the old
+    /// one stays reachable from here.
+    /// </summary>
+    public void ForgetGone()
+    {
+        foreach (var cell in _cellList) cell.DropGone();
+        for (int i = _tracked.Count - 1; i >= 0; i--)
+            if (!_tracked[i].Renderer!.IsAlive) Forget(i);
+    }
+
+    void Forget(int i)
+    {
+        var p = _tracked[i];
+        _pieces.Remove(p.Renderer!);
+        _tracked[i] = _tracked[^1];
+        _tracked.RemoveAt(_tracked.Count - 1);
+        p.Renderer = null;
+        p.Material = null;
+        _spare.Push(p);
     }
 
     public void Dispose()

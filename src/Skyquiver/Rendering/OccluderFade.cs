@@ -83,6 +83,18 @@ sealed class OccluderFade
         foreach (var (r, e) in _alpha)
             if (e.Frame != _frame) _gone.Add(r);
         foreach (var r in _gone) _alpha.Remove(r);
+        _gone.Clear();
+    }
+
+    /// <summary>Forgets meshes that were destroyed (a scene was replaced), drawn this frame or not.</summary>
+    public void ForgetGone()
+    {
+        _gone.Clear();
+        foreach (var r in _alpha.Keys)
+            if (!r.IsAlive) _gone.Add(r);
+        foreach (var r in _gone) _alpha.Remove(r);
+        _gone.Clear();
+        _focusRoot = null;
     }
 
     // The character rides its arrow as a child of it: the whole ridden group is the focus, never faded.

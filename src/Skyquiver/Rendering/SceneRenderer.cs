@@ -111,6 +111,17 @@ sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// What it kept of renderers since destroyed is let go: called when a scene has just replaced another, so a
+    /// collection then finds nothing of the old scene held here.
+    /// </summary>
+    public void ForgetGone()
+    {
+        _batcher.ForgetGone();
+        _occluders.ForgetGone();
+        _effects.Clear();
+    }
+
     /// <summary>The sky alone: the scene's own, or the default one when it has none (start-up, loading).</summary>
     public static void DrawSky(Platform.Environment? env, int width, int height)
     {

@@ -52,6 +52,18 @@ sealed class StaticCell(BatchArrays arrays) : IDisposable
         }
     }
 
+    /// <summary>Pieces of destroyed renderers leave.</summary>
+    public void DropGone()
+    {
+        for (int i = _pieces.Count - 1; i >= 0; i--)
+        {
+            if (_pieces[i].Renderer is { IsAlive: true }) continue;
+            _pieces[i].Cell = null;
+            _pieces.RemoveAt(i);
+            _dirty = true;
+        }
+    }
+
     /// <summary>Rebuilds the batch if a piece left or joined since the last frame, or the view it was baked for no longer holds.</summary>
     public void Refresh(MeshBatcher batcher)
     {

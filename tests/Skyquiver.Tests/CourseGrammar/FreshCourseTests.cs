@@ -81,8 +81,8 @@ public class FreshCourseTests
             {
                 Assert.InRange(step.Z - z, 30, 36);
                 Assert.InRange(step.Line, 7, 20);
-                Assert.InRange(Math.Abs(step.Line - line), 0, 2 + 4 * difficulty);
-                if (step.Walls != Walls.None) Assert.InRange(step.Gap, 12.9, 26);
+                Assert.InRange(Math.Abs(step.Line - line), 0, 2 + 2 * difficulty);
+                if (step.Walls != Walls.None) Assert.InRange(step.Gap, 13.95, 26);
                 z = step.Z;
                 line = step.Line;
             }

@@ -112,6 +112,50 @@ public sealed class InputTests : IDisposable
         Assert.Equal(device == "mouse", !retry.IsAlive);
     }
 
+    static byte[] PadEvent(ushort type, ushort code, int value)
+    {
+        // struct input_event: the time (16 bytes, unread), type, code, value.
+        var e = new byte[24];
+        BitConverter.GetBytes(type).CopyTo(e, 16);
+        BitConverter.GetBytes(code).CopyTo(e, 18);
+        BitConverter.GetBytes(value).CopyTo(e, 20);
+        return e;
+    }
+
+    [Theory]
+    [InlineData(0x130, true, true)]                 // A, the aim button
+    [InlineData(0x131, true, false)]                // B bound to aim: went down between the frames but is not up again
+    [InlineData(0x130, false, false)]               // the window did not have the focus
+    public void AGamepadPressAndReleaseBetweenTwoFramesReachesTheGameFromTheEventDevice(int code, bool focused, bool taps)
+    {
+        // Between two polls the kernel's event stream holds A pressed, B pressed, A let go, each report synced.
+        string events = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(events, [.. PadEvent(1, 0x130, 1), .. PadEvent(0, 0, 0), .. PadEvent(1, 0x131, 1), .. PadEvent(0, 0, 0),
+                                        .. PadEvent(1, 0x130, 0), .. PadEvent(0, 0, 0)]);
+            using var pad = new PadQueue(() => PadButtons.Open(events));
+            Tick(Idle, 3);
+            pad.Poll(available: true, code, polledDown: false, focused);
+            _loop.Tick(Idle with { PadATapped = pad.Tapped }, Dt);
+            Assert.Equal(taps, _game.Engine.Pointer.IsDown);
+            // The stream is drained: the tap counts once, and the finger is let go in the next frame.
+            pad.Poll(available: true, code, polledDown: false, focused);
+            Assert.False(pad.Tapped);
+            _loop.Tick(Idle with { PadATapped = pad.Tapped }, Dt);
+            Assert.False(_game.Engine.Pointer.IsDown);
+        }
+        finally { File.Delete(events); }
+    }
+
+    [Theory]
+    [InlineData("7cdb000000000000 0 0 0 0\n", true)]                                        // a gamepad: BTN_SOUTH and its neighbours
+    [InlineData("1f0000 0 0 0 0\n", false)]                                                 // a mouse: its buttons sit just below
+    [InlineData("10000 7 ff9f207ac14057ff febeffdfffefffff fffffffffffffffe\n", false)]    // a keyboard: no word that far up
+    [InlineData("0\n", false)]
+    public void OnlyADeviceWithGamepadButtonsIsReadAsThePad(string capabilities, bool pad) =>
+        Assert.Equal(pad, PadButtons.HasPadButtons(capabilities));
+
     [Fact]
     public void ATapWatchFindsOnlyPressesThePollNeverSawHeld()
     {

@@ -132,9 +132,8 @@ public static class Layout
 
     static JsonObject Placed(StepPiece piece, Step step, double aim, double top, Func<string, string> name)
     {
-        double y = piece.Template switch
+        double y = piece.IsGates ? aim + (TopAdds(piece) ? -GateOffset : GateOffset) : piece.Template switch
         {
-            "GatePair" or "SlidingGates" => aim + (TopAdds(piece) ? -GateOffset : GateOffset),
             "BouncePad" => top + 0.5,
             "WindBand" => top + 3,
             _ => aim,
@@ -147,7 +146,7 @@ public static class Layout
     /// <summary>The name a level gives a piece of that template, before its number.</summary>
     public static string PrefixOf(string template) => template switch
     {
-        "GatePair" => "Gates",
+        _ when template.EndsWith("GatePair", StringComparison.Ordinal) => "Gates",
         "WindBand" => "Updraft",
         _ => template,
     };

@@ -8,5 +8,6 @@ public sealed record StepPiece(string Template, JsonObject? Overrides = null)
     /// <summary>Pieces that sit on a window's pillar rather than in its opening; a level lists them after the pillar.</summary>
     public bool OnPillar => Template is "BouncePad" or "WindBand";
 
-    public bool IsGates => Template is "GatePair" or "SlidingGates";
+    /// <summary>A pair of gates, a world's own pairs (StormGatePair) too: the flight goes through the one that adds.</summary>
+    public bool IsGates => Template.EndsWith("GatePair", StringComparison.Ordinal) || Template == "SlidingGates";
 }

@@ -72,12 +72,28 @@ public sealed class Workshop(string root)
         }
         int Score() => Pins.Diff(Layout.Objects(recipe.Settings, course), wanted).Count;
         int score = Score();
+        // A designer's round number where it does no worse (a gap of 16, a shift of -2.5, not 15.998).
+        foreach (var (get, set) in knobs)
+        {
+            double start = get();
+            for (int digits = 0; digits <= 3; digits++)
+            {
+                set(Math.Round(start, digits));
+                int s = Score();
+                if (s <= score)
+                {
+                    score = s;
+                    break;
+                }
+                set(start);
+            }
+        }
         for (int pass = 0; pass < 3 && score > 0; pass++)
         {
             int before = score;
             foreach (var (get, set) in knobs)
             {
-                double start = get(), best = start;
+                double best = get();
                 // Ten-thousandths first, then hundred-thousandths about the best of those.
                 foreach (var (unit, reach, digits) in new[] { (1e-4, 15, 4), (1e-5, 9, 5) })
                 {
