@@ -9,7 +9,7 @@ namespace Skyquiver.Tests.Level;
 /// <summary>The canyon's finish: five gateways and a mesa, paying at least x2 however the archer ends.</summary>
 public sealed class CanyonFinishTests
 {
-    public static TheoryData<int> CanyonLevels() => new(7);
+    public static TheoryData<int> CanyonLevels() => new(7, 8, 9, 10, 11, 12);
 
     [Theory]
     [MemberData(nameof(CanyonLevels))]

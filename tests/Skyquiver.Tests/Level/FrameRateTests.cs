@@ -17,7 +17,7 @@ public sealed class FrameRateTests
     /// Stored plans that still win only at the rate they were solved at: their shots sit on the frame where a
     /// launch's 0.2 s levelling ends. Solving them again with --followable (docs/replays.md) takes them off this list.
     /// </summary>
-    static readonly HashSet<(string, int)> NotYetFollowable = [("Level9", 144)];
+    static readonly HashSet<(string, int)> NotYetFollowable = [];
 
     public static TheoryData<string, int> LevelsAndRates()
     {
