@@ -104,4 +104,19 @@ sealed class LevelRig : HeadlessGame
         Player.Transform.Position = to;
         Step(frames);
     }
+
+    /// <summary>Moves the archer through named places in turn, as a flight through a finish would pass them.</summary>
+    public void Visit(IReadOnlyDictionary<char, Vector3> places, string route)
+    {
+        foreach (char c in route) MoveArcher(places[c]);
+    }
+
+    /// <summary>The run is over and won, paying <paramref name="multiplier"/>, the archer standing on <paramref name="point"/>.</summary>
+    public void AssertWonOn(string multiplier, string point)
+    {
+        Assert.False(Run.IsGame);
+        Assert.True(Run.IsWon);
+        Assert.Equal(multiplier, Screen.Multiplier.Text);
+        Assert.Same(Find(point).Transform, Player.Transform.Parent);
+    }
 }

@@ -32,12 +32,8 @@ public class NightFinishTests
     public void EveryWayOfReachingTheFinishPaysAtLeastTwoAndTheTowerSeven(string route, string multiplier, string point)
     {
         using var rig = new LevelRig(Finish);
-        foreach (char c in route) rig.MoveArcher(At[c]);
-
-        Assert.False(rig.Run.IsGame);
-        Assert.True(rig.Run.IsWon);
-        Assert.Equal(multiplier, rig.Screen.Multiplier.Text);
-        Assert.Same(rig.Find(point).Transform, rig.Player.Transform.Parent);
+        rig.Visit(At, route);
+        rig.AssertWonOn(multiplier, point);
     }
 
     [Fact]
