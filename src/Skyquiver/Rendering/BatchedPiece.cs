@@ -30,6 +30,8 @@ sealed class BatchedPiece
     public float Depth;
     /// <summary>This frame's see-through factor (1 but for a faded occluder), applied to the colour's alpha.</summary>
     public float Fade = 1f;
+    /// <summary>Its shape as its still batch last drew it (null when left out of the view), while that batch is baked.</summary>
+    public ShapeGeometry? Drawn;
 
     public void Reset(MeshRenderer renderer, int settleAfter)
     {

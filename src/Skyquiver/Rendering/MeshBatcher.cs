@@ -139,6 +139,8 @@ sealed class MeshBatcher : IDisposable
     /// <summary>A renderer that stands here now: its cell is made, with room for it, before it settles there.</summary>
     public void Expect(Vector3 at) => CellAt(at).Expect();
 
+    /// <summary>Shared by the still batches, which are baked one at a time.</summary>
+    public Solids Solids { get; } = new();
     public ViewCamera View => _view;
     public float Aspect => _aspect;
     public float Reach => _reach;

@@ -99,11 +99,26 @@ sealed class StaticCell(BatchArrays arrays) : IDisposable
         // Nearest first, so the depth test spares the shading of what lies behind.
         foreach (var p in _pieces) p.Depth = Vector3.DistanceSquared(p.Centre, eye);
         _pieces.Sort(NearestFirst.Comparison);
+        // First each piece's shape as drawn from here, then the pieces with what the solid ones among them hide left out.
+        var solids = batcher.Solids;
+        solids.Clear();
+        // An eye that may come this near a piece could see into it, past the near plane's corners too.
+        float clearance = move + 2f * view.Near + 0.01f;
         foreach (var p in _pieces)
         {
+            p.Drawn = null;
             if (!view.MaySee(p.Centre, p.Radius, batcher.Aspect, batcher.Reach, move, Turn)) continue;
-            _pages.Add(batcher.Detail(p, out float slack, approach: 0.25f), p.World, p.Colour, p.Emission, cull);
+            p.Drawn = batcher.Detail(p, out float slack, approach: 0.25f);
             move = MathF.Min(move, slack);
+        }
+        if (!view.Orthographic)
+            foreach (var p in _pieces) solids.Add(p, p.Drawn, eye, clearance);
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var p = _pieces[i];
+            if (p.Drawn == null) continue;
+            if (!view.Orthographic) solids.Near(i, p.Centre, p.Radius);
+            _pages.Add(p.Drawn, p.World, p.Colour, p.Emission, cull, view.Orthographic ? null : solids);
         }
         _baked = new BakedView(view, batcher.Aspect, batcher.Reach, batcher.PixelsPerUnit, move, Turn);
         _pages.Flush();
