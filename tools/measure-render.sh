@@ -4,19 +4,20 @@
 # weighs on both alike, and the medians over the rounds are compared. Beside that literal measure, a like-for-like
 # one: the new build playing the old build's Level 17 and 30 scene files (with its own templates) and old replays,
 # since later levels hold much more than the old ones did.
-#   tools/measure-render.sh OLD_REF NEW_REF [--rounds N] [--frames N] [--display :N] [--log FILE]
+#   tools/measure-render.sh OLD_REF NEW_REF [--rounds N] [--frames N] [--display :N] [--log FILE] [--no-like]
 # Prints key=value lines; every single run's bench line goes to the log (stderr unless --log).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 old_ref=$1 new_ref=$2
 shift 2
-rounds=5 frames=360 display=:261 log=/dev/stderr
+rounds=5 frames=360 display=:261 log=/dev/stderr like=yes
 while [ $# -gt 0 ]; do
   case $1 in
     --rounds) rounds=$2; shift 2 ;;
     --frames) frames=$2; shift 2 ;;
     --display) display=$2; shift 2 ;;
     --log) log=$2; shift 2 ;;
+    --no-like) like=no; shift ;;
     *) echo "measure-render: unknown option $1" >&2; exit 2 ;;
   esac
 done
@@ -83,7 +84,8 @@ echo "measure-render: uptime before: $(uptime)" >&2
 echo "uptime_before=\"$(uptime | sed 's/.*load average: //')\""
 for round in $(seq "$rounds"); do
   echo "measure-render: round $round of $rounds" >&2
-  for variant in old new like; do
+  variants=(old new); [ $like = yes ] && variants+=(like)
+  for variant in "${variants[@]}"; do
     for size in "${sizes[@]}"; do
       list=("${levels[@]}"); [ $variant = like ] && list=("${like_levels[@]}")
       for level in "${list[@]}"; do
@@ -114,6 +116,7 @@ for size in "${sizes[@]}"; do
       "new_fps_over_limit=$(m new "$level" "$size" fps_over_limit) new_limit_fps=$(m new "$level" "$size" limit_fps)" \
       "old_triangles=$(m old "$level" "$size" triangles) new_triangles=$(m new "$level" "$size" triangles) new_triangles_max=$(m new "$level" "$size" triangles_max)"
   done
+  [ $like = yes ] || continue
   for level in "${like_levels[@]}"; do
     of=$(m old "$level" "$size" fps) lf=$(m like "$level" "$size" fps)
     echo "render-like size=$size level=$level new_on_old_scenes_fps=$lf old_fps=$of like_over_old=$(ratio "$lf" "$of")" \
