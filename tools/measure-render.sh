@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The window's frame rate of two builds side by side in one run: each build plays its own Level 1, 17 and 30 replays
 # with --bench-window at 540x960 and 1080x1920, in alternating rounds (old, new, old, new ...) so a busy machine
-# weighs on both alike, and the medians over the rounds are compared. Beside that literal measure, a like-for-like
+# weighs on both alike, and the medians over the rounds are compared, as well as the median of each round's own ratio. Beside that literal measure, a like-for-like
 # one: the new build playing the old build's Level 17 and 30 scene files (with its own templates) and old replays,
 # since later levels hold much more than the old ones did.
 #   tools/measure-render.sh OLD_REF NEW_REF [--rounds N] [--frames N] [--display :N] [--log FILE] [--no-like]
@@ -82,15 +82,18 @@ ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "" || b == "" || b == 0) pri
 
 echo "measure-render: uptime before: $(uptime)" >&2
 echo "uptime_before=\"$(uptime | sed 's/.*load average: //')\""
+# The builds take turns at each level and size, so the two figures of a pair are taken a minute apart at most.
 for round in $(seq "$rounds"); do
   echo "measure-render: round $round of $rounds" >&2
-  variants=(old new); [ $like = yes ] && variants+=(like)
-  for variant in "${variants[@]}"; do
-    for size in "${sizes[@]}"; do
-      list=("${levels[@]}"); [ $variant = like ] && list=("${like_levels[@]}")
-      for level in "${list[@]}"; do
+  for size in "${sizes[@]}"; do
+    for level in "${levels[@]}"; do
+      variants=(old new)
+      [ $like = yes ] && [[ " ${like_levels[*]} " == *" $level "* ]] && variants+=(like)
+      for variant in "${variants[@]}"; do
         key="$work/r.$variant.$level.$size"
         line=$(bench "$variant" "$level" "$size")
+        [ $variant = old ] && old_fps_now=$(echo " $line" | field fps)
+        [ $variant != old ] && ratio "$(echo " $line" | field fps)" "$old_fps_now" >> "$key.paired" && echo >> "$key.paired"
         for f in fps floor_fps fps_over_floor limit_fps fps_over_limit triangles triangles_max; do
           v=$(echo " $line" | field "$f" || true)
           [ -n "$v" ] && echo "$v" >> "$key.$f"
@@ -111,7 +114,7 @@ m() { [ -f "$work/r.$1.$2.$3.$4" ] && median < "$work/r.$1.$2.$3.$4" || echo "";
 for size in "${sizes[@]}"; do
   for level in "${levels[@]}"; do
     of=$(m old "$level" "$size" fps) nf=$(m new "$level" "$size" fps)
-    echo "render size=$size level=$level rounds=$rounds frames=$frames old_fps=$of new_fps=$nf new_over_old=$(ratio "$nf" "$of")" \
+    echo "render size=$size level=$level rounds=$rounds frames=$frames old_fps=$of new_fps=$nf new_over_old=$(ratio "$nf" "$of") new_over_old_paired=$(m new "$level" "$size" paired)" \
       "old_fps_over_floor=$(m old "$level" "$size" fps_over_floor) new_fps_over_floor=$(m new "$level" "$size" fps_over_floor)" \
       "new_fps_over_limit=$(m new "$level" "$size" fps_over_limit) new_limit_fps=$(m new "$level" "$size" limit_fps)" \
       "old_triangles=$(m old "$level" "$size" triangles) new_triangles=$(m new "$level" "$size" triangles) new_triangles_max=$(m new "$level" "$size" triangles_max)"
@@ -119,7 +122,7 @@ for size in "${sizes[@]}"; do
   [ $like = yes ] || continue
   for level in "${like_levels[@]}"; do
     of=$(m old "$level" "$size" fps) lf=$(m like "$level" "$size" fps)
-    echo "render-like size=$size level=$level new_on_old_scenes_fps=$lf old_fps=$of like_over_old=$(ratio "$lf" "$of")" \
+    echo "render-like size=$size level=$level new_on_old_scenes_fps=$lf old_fps=$of like_over_old=$(ratio "$lf" "$of") like_over_old_paired=$(m like "$level" "$size" paired)" \
       "like_fps_over_floor=$(m like "$level" "$size" fps_over_floor) like_fps_over_limit=$(m like "$level" "$size" fps_over_limit)" \
       "like_triangles=$(m like "$level" "$size" triangles)"
   done
