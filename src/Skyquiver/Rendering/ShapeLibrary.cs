@@ -14,7 +14,7 @@ sealed class ShapeLibrary
     static readonly int[] Slices = [32, 24, 16, 12, 8];
     public static int Levels => Slices.Length;
     /// <summary>How far, in pixels, a coarser outline may stray from the finest one.</summary>
-    const float StrayPixels = 0.15f;
+    const float StrayPixels = 0.2f;
 
     readonly ShapeGeometry?[,] _shapes = new ShapeGeometry?[Enum.GetValues<MeshShape>().Length, Levels];
 
@@ -68,8 +68,8 @@ sealed class ShapeLibrary
     {
         float pixels = MaxPixels[level];
         if (float.IsPositiveInfinity(pixels)) return 0f;
-        // Without fog; with it the answer is nearer.
-        float fogless = pixelsAtOne / pixels;
+        // Without fog (a hair farther, so rounding never puts it nearer); with fog the answer is nearer.
+        float fogless = pixelsAtOne / pixels * 1.0001f;
         if (fogDensity <= 0f || fogless <= 0f) return fogless;
         // The gap solves k g + ln g = ln(fogless), whose left side rises and bends down: Newton's steps from the
         // fogless answer land just inside the answer and climb to it, so a hair is added and checked.
