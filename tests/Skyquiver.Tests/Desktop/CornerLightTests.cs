@@ -32,15 +32,8 @@ public class CornerLightTests
         piece.Take(r, world, new ShapeLibrary());
         var view = new ViewCamera
         {
-            Position = Vector3.Zero,
-            Forward = Vector3.UnitZ,
-            Right = -Vector3.UnitX,
-            Up = Vector3.UnitY,
-            FieldOfView = 60f,
-            OrthographicSize = 5f,
-            Orthographic = orthographic,
-            Near = 0.1f,
-            Far = 1000f,
+            Position = Vector3.Zero, Forward = Vector3.UnitZ, Right = -Vector3.UnitX, Up = Vector3.UnitY,
+            FieldOfView = 60f, OrthographicSize = 5f, Orthographic = orthographic, Near = 0.1f, Far = 1000f,
         };
         var batcher = new MeshBatcher();
         batcher.Begin(view, 9f / 16f, 1000f, tall ? 1920 : 960, fog);
