@@ -10,14 +10,15 @@ namespace Skyquiver.Solver;
 /// level with that number (from a first launch's money of 0) and writes it as a replay file that expects
 /// its outcome. Exit 0 when won, 1 when no win was found, 2 for a bad command line.
 /// skyquiver-solver --tolerance [LEVEL...]: how forgiving each level's stored winning input is (see Tolerance);
-/// --human [LEVEL...]: a person's first-try chance with it (see HumanTest).
+/// --human [LEVEL...]: a person's first-try chance with it (see HumanTest); --windows [LEVEL...]: each shot's own room (see ShotWindows).
 /// </summary>
 public static class Program
 {
     const string Usage = "Usage: skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR] [--followable] [--late N] [--min-wait N]\n" +
                          "       skyquiver-solver LEVEL --try WAIT:AIM,WAIT:AIM... [--scenes DIR]   (plays one plan and traces it)\n" +
                          "       skyquiver-solver --tolerance [LEVEL...] [--trials N] [--replays DIR] [--scenes DIR]\n" +
-                         "       skyquiver-solver --human [LEVEL...] [--trials N] [--replays DIR] [--scenes DIR]";
+                         "       skyquiver-solver --human [LEVEL...] [--trials N] [--replays DIR] [--scenes DIR]\n" +
+                         "       skyquiver-solver --windows [LEVEL...] [--replays DIR] [--scenes DIR]   (each shot's own room in frames and drag)";
 
     public static int Main(string[] args)
     {
@@ -32,7 +33,8 @@ public static class Program
 
     static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] is "--tolerance" or "--human") return Tolerance.Run(args.Skip(1).ToArray(), Usage, human: args[0] == "--human");
+        if (args.Length > 0 && args[0] is "--tolerance" or "--human" or "--windows")
+            return Tolerance.Run(args.Skip(1).ToArray(), Usage, human: args[0] == "--human", windows: args[0] == "--windows");
         if (args.Length < 2 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
         {
             Console.Error.WriteLine(Usage);
