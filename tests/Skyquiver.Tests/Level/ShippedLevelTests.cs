@@ -28,6 +28,21 @@ public class ShippedLevelTests
         Assert.DoesNotContain(placed, t => common.Contains(t));
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void NoTwoPiecesOfALevelStandInOnePlace(string level)
+    {
+        // Two crates (or coins) in one spot look like one but pay twice: a copy left behind by an edit.
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedScenes.Folder, level + ".json")), options);
+        var stacked = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.TryGetProperty("template", out _) && o.TryGetProperty("position", out _))
+            .GroupBy(o => o.GetProperty("template").GetString() + " at " + o.GetProperty("position").GetRawText())
+            .Where(g => g.Count() > 1)
+            .Select(g => g.Key + ": " + string.Join(", ", g.Select(o => o.TryGetProperty("name", out var n) ? n.GetString() : "?")));
+        Assert.Empty(stacked);
+    }
+
     [Fact]
     public void EveryFifthLevelIsABonusRicherInCoinsThanTheLevelsBesideIt()
     {
