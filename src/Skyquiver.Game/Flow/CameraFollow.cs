@@ -54,6 +54,7 @@ public sealed class CameraFollow : Component
     protected override void OnFrame()
     {
         if (Following is not { } t) return;
+        // The cut: the finish view starts where it stays, over the point rather than swept from the run's.
         if (State == CameraStates.Finish && ReferenceEquals(t, WinPoint) && !_onWinPoint)
         {
             _onWinPoint = true;
