@@ -12,9 +12,9 @@ namespace Skyquiver.Tests.Flow;
 public sealed class FinishCameraTests
 {
     /// <summary>Nearer than this to the archer, its jump fills the screen.</summary>
-    const float FromArcher = 8f;
+    const float FromArcher = 10f;
     /// <summary>Nearer than this to a piece of the finish, the piece fills the screen.</summary>
-    const float FromPiece = 3f;
+    const float FromPiece = 5f;
 
     // Meadow, canyon, peaks, night and storm: each ends on its own finish.
     public static TheoryData<int> OneLevelOfEachWorld() => new(2, 8, 17, 21, 28);
