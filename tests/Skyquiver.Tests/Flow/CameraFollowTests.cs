@@ -10,10 +10,18 @@ public sealed class CameraFollowTests
     sealed class Rig : HeadlessGame
     {
         public readonly Transform Target, Torso, Root;
+        public readonly Transform? Lens;
         public readonly CameraControl Control;
 
-        public Rig(Vector3 rootAt, bool withTorso = true) : base(withDataFolder: false)
+        /// <param name="ceiling">A wall slab's underside height over the way, with the camera set on the rig to look from.</param>
+        public Rig(Vector3 rootAt, bool withTorso = true, float? ceiling = null) : base(withDataFolder: false)
         {
+            if (ceiling is { } under)
+            {
+                var slab = new SceneObject(Engine, "Ceiling") { Tag = "Wall" };
+                slab.Transform.Position = new Vector3(0, under + 1, 20);
+                slab.AddComponent<BoxCollider>().Size = new Vector3(6, 2, 30);
+            }
             Target = new SceneObject(Engine, "Player").Transform;
             Target.Position = new Vector3(0, 10, 0);
             Torso = new SceneObject(Engine, "Torso").Transform;
@@ -22,9 +30,19 @@ public sealed class CameraFollowTests
             {
                 var root = new SceneObject(Engine, "CameraRig");
                 root.Transform.Position = rootAt;
-                root.AddComponent<CameraFollow>().Set("_target", Target).Set("_fallTarget", withTorso ? Torso : null);
+                var follow = root.AddComponent<CameraFollow>().Set("_target", Target).Set("_fallTarget", withTorso ? Torso : null);
                 var view = new SceneObject(Engine, "View");
                 view.Transform.SetParent(root.Transform);
+                if (ceiling != null)
+                {
+                    // Re-parenting keeps the world place: the view sits on the rig itself, as in the template.
+                    view.Transform.LocalPosition = Vector3.Zero;
+                    var lens = new SceneObject(Engine, "Camera");
+                    lens.Transform.SetParent(view.Transform);
+                    lens.Transform.LocalPosition = new Vector3(1.4f, 4.2f, -8.5f);
+                    follow.Set("_view", lens.Transform);
+                    Lens = lens.Transform;
+                }
                 var animator = view.AddComponent<Animator>();
                 Control = view.AddComponent<CameraControl>().Set("_cameraSwitchAnimator", animator);
                 Root = root.Transform;
@@ -92,5 +110,22 @@ public sealed class CameraFollowTests
         rig.Target.SceneObject.Destroy();
         rig.Run(0.5f, 1 / 60f);
         Assert.Equal(before, rig.Root.Position);
+    }
+
+    [Theory]
+    // underside of the slab, the character's height, the camera's state, where the rig settles
+    [InlineData(13f, 10f, CameraStates.InGame, 13f - 0.9f - 4.2f)]    // under a low ceiling: the camera kept 0.9 under it
+    [InlineData(30f, 10f, CameraStates.InGame, 10f)]                 // a ceiling far over the camera changes nothing
+    [InlineData(13f, 16f, CameraStates.InGame, 16f)]                 // over the slab: it is a floor, not a ceiling
+    [InlineData(13f, 10f, CameraStates.Finish, 10f)]                 // the finish places its own view
+    public void UnderAWallOverheadTheCameraIsKeptBeneathIt(float underside, float height, CameraStates state, float settles)
+    {
+        using var rig = new Rig(new Vector3(4, 10, 0), ceiling: underside);
+        rig.Target.Position = new Vector3(0, height, 18);
+        rig.Step(1, 1 / 60f);
+        rig.Control.CameraState = state;
+        rig.Run(3f, 1 / 60f);
+        Assert.Equal(settles, rig.Root.Position.Y, 2);
+        if (state == CameraStates.InGame) Assert.True(rig.Lens!.Position.Y < underside || height > underside, $"the camera at {rig.Lens.Position.Y}");
     }
 }
