@@ -38,6 +38,8 @@ public sealed class CommandLine
     public bool BenchWindow { get; private set; }
     /// <summary>--limit: the window bench also times a static mesh of its median triangle count.</summary>
     public bool Limit { get; private set; }
+    /// <summary>--counts: the window bench only counts each frame's triangles, shading no pixels.</summary>
+    public bool Counts { get; private set; }
     /// <summary>With --bench: the dropped arrows for the arrow bench; null for the plain bench.</summary>
     public int? DroppedArrows { get; private set; }
     /// <summary>With --bench --replay: how many times the recording is played; the last is timed.</summary>
@@ -87,6 +89,7 @@ public sealed class CommandLine
         o.Bench = result.GetValue(d.Bench);
         o.BenchWindow = result.GetValue(d.BenchWindow);
         o.Limit = result.GetValue(d.Limit);
+        o.Counts = result.GetValue(d.Counts);
         o.DroppedArrows = result.GetValue(d.DroppedArrows);
         o.Rounds = result.GetValue(d.Rounds) ?? 1;
         (o.WindowWidth, o.WindowHeight) = result.GetValue(d.Size) is var (w, h) ? (w, h) : ((int?)null, (int?)null);

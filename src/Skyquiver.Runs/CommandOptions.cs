@@ -27,6 +27,8 @@ sealed class CommandOptions
         "with --replay: play the recording in the window as fast as it goes\nand print its frame rate beside that of an empty window");
     public readonly Option<bool> Limit = Flag("--limit",
         "with --bench-window: also time one static mesh of the replay's median\ntriangle count with raylib's default shader, in the same window\n(limit_fps=, and fps_over_limit=)");
+    public readonly Option<bool> Counts = Flag("--counts",
+        "with --bench-window: only count each frame's triangles and vertices,\nwithout shading its pixels (fast), and print their median and\nmaximum (bench-window-counts, the heaviest frame's number too)");
     public readonly Option<(int Width, int Height)?> Size = new("--size")
     {
         HelpName = "WxH",
@@ -74,7 +76,7 @@ sealed class CommandOptions
     /// <summary>In the order the help lists them.</summary>
     public IEnumerable<Option> All =>
     [
-        DataDir, Headless, Frames, Screenshot, Seed, Bench, DroppedArrows, Rounds, BenchWindow, Limit, Size, Record, Replay,
+        DataDir, Headless, Frames, Screenshot, Seed, Bench, DroppedArrows, Rounds, BenchWindow, Limit, Counts, Size, Record, Replay,
         AudioOut, Window, Scenes, Level, Watch, Check, Demo, DebugKeys, Verbose, Version, Help,
     ];
 
@@ -104,6 +106,8 @@ sealed class CommandOptions
             ?? Excludes(BenchWindow, [Headless, Bench, Record, AudioOut], "it plays in the window")
             ?? Needs(Size, [BenchWindow])
             ?? Needs(Limit, [BenchWindow])
+            ?? Needs(Counts, [BenchWindow])
+            ?? Excludes(Counts, [Limit], "it times nothing")
             ?? Needs(DroppedArrows, [Bench])
             ?? Excludes(DroppedArrows, [Replay, Demo], "it benches a level")
             ?? Excludes(Screenshot, [Headless, Bench], "it needs the window")

@@ -37,6 +37,7 @@ static class WindowBench
         int result = 0;
         try
         {
+            if (options.Counts) return Count(file, scenes, options, output, errors);
             double floorFps = Floor();
             double fullFps = 0;
             var texts = new Utf8Cache();
@@ -134,6 +135,50 @@ static class WindowBench
             }
             return drawn / Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
+    }
+
+    /// <summary>
+    /// --counts: the recording played with every frame drawn into one pixel, so its triangles and vertices are
+    /// counted as in play (the levels of detail follow the window's size, not the pixels shaded) at little cost.
+    /// </summary>
+    static int Count(ReplayFile file, ISceneSource scenes, CommandLine options, TextWriter output, TextWriter errors)
+    {
+        ReplaySession session;
+        try { session = new ReplaySession(file, scenes); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            errors.WriteLine($"skyquiver: the {Startup.Scene} scene could not be loaded: {ex.Message}");
+            return 1;
+        }
+        var texts = new Utf8Cache();
+        using var fonts = new FontCache(Path.Combine(AssetPath.Root, "fonts", "OpenSans-Bold.ttf"));
+        using (session)
+        using (var textures = new TextureCache(AssetPath.Root, session.Engine.Log))
+        using (var scene = new SceneRenderer(fonts, texts))
+        {
+            var canvas = new CanvasRenderer(fonts, texts, textures);
+            int frames = Math.Min(file.Frames.Count, options.Frames ?? int.MaxValue);
+            var triangles = new int[frames];
+            var vertices = new int[frames];
+            int r = 0, drawn = 0, heaviest = 0;
+            for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++, drawn++)
+            {
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                session.StepScaled(file, i, ref r, w, h);
+                Raylib.BeginDrawing();
+                Rlgl.Viewport(0, 0, 1, 1);
+                DesktopWindow.DrawFrame(session.Engine, scene, canvas);
+                Raylib.EndDrawing();
+                triangles[i] = scene.Counts.Triangles + canvas.Counts.Triangles;
+                vertices[i] = scene.Counts.Vertices + canvas.Counts.Vertices;
+                if (triangles[i] > triangles[heaviest]) heaviest = i;
+            }
+            output.WriteLine(session.Outcome);
+            var steady = Steady(triangles, drawn);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench-window-counts size={Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} frames={drawn} triangles={Median(steady)} triangles_max={Max(steady)} all_max={triangles[heaviest]} heaviest_frame={heaviest} vertices={Median(Steady(vertices, drawn))}"));
+        }
+        return 0;
     }
 
     /// <summary>The frames after the first second, as the frame meter counts steady frames (all of a shorter run).</summary>

@@ -17,7 +17,7 @@ sealed class BatchPages(BatchArrays arrays) : IDisposable
         _current = 0;
     }
 
-    public void Add(ShapeGeometry shape, in Matrix4x4 world, Color colour, Vector3 emission, in FaceCull cull)
+    public void Add(ShapeGeometry shape, in Matrix4x4 world, Color colour, Vector3 emission, in FaceCull cull, Solids? solids = null)
     {
         if (!_pages[_current].Fits(shape))
         {
@@ -26,7 +26,7 @@ sealed class BatchPages(BatchArrays arrays) : IDisposable
             _current++;
             if (_current == _pages.Count) _pages.Add(new MeshBatch(_arrays));
         }
-        _pages[_current].Add(shape, world, colour, emission, cull);
+        _pages[_current].Add(shape, world, colour, emission, cull, solids);
     }
 
     /// <summary>Sends the page being filled to the GPU, so the shared arrays may be filled for another batch.</summary>

@@ -30,6 +30,10 @@ sealed class BatchedPiece
     public float Depth;
     /// <summary>This frame's see-through factor (1 but for a faded occluder), applied to the colour's alpha.</summary>
     public float Fade = 1f;
+    /// <summary>Its shape as its still batch last drew it (null when left out of the view), while that batch is baked.</summary>
+    public ShapeGeometry? Drawn;
+    /// <summary>Whether its still batch lit it at its corners rather than pixel by pixel.</summary>
+    public bool LitAtCorners;
 
     public void Reset(MeshRenderer renderer, int settleAfter)
     {

@@ -5,7 +5,7 @@ using Skyquiver.Platform;
 namespace Skyquiver.Desktop.Rendering;
 
 /// <summary>One sun, ambient light, a soft wrap term, a little specular and exponential fog.</summary>
-sealed unsafe class LitShader : IDisposable
+sealed class LitShader : IDisposable
 {
     const string Vertex = """
         #version 330
@@ -45,15 +45,24 @@ sealed unsafe class LitShader : IDisposable
         uniform float fogExp2;
         uniform vec3 viewPosition;
         out vec4 finalColor;
+        """ + Shade + """
         void main()
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            finalColor = vec4(shade(fragPosition, n, fragColour.rgb, fragEmission), fragColour.a);
+        }
+        """;
+
+    /// <summary>The light and the fog at one point, per pixel or per corner alike.</summary>
+    const string Shade = """
+        vec3 shade(vec3 position, vec3 n, vec3 colour, vec3 emission)
+        {
             float ndl = dot(n, towardSun);
             // Half-Lambert, squared: shadowed sides keep their shape instead of going flat.
             float wrap = ndl * 0.5 + 0.5;
             wrap *= wrap;
-            vec3 toEye = viewPosition - fragPosition;
+            vec3 toEye = viewPosition - position;
             float dist2 = dot(toEye, toEye);
             float inv = inversesqrt(max(dist2, 1e-8));
             vec3 h = normalize(towardSun + toEye * inv);
@@ -61,43 +70,54 @@ sealed unsafe class LitShader : IDisposable
             float s = max(dot(n, h), 0.0);
             s *= s; s *= s; s *= s; s *= s; s *= s;
             float shine = ndl > 0.0 ? s * 0.25 : 0.0;
-            vec3 lit = fragColour.rgb * (ambientColour + sunColour * wrap) + sunColour * shine + fragEmission;
+            vec3 lit = colour * (ambientColour + sunColour * wrap) + sunColour * shine + emission;
             float fog = exp2(fogExp2 * dist2 * inv);
-            finalColor = vec4(mix(fogColour, lit, fog), fragColour.a);
+            return mix(fogColour, lit, fog);
         }
         """;
 
-    readonly Shader _shader;
-    readonly int _towardSun, _sunColour, _ambient, _fogColour, _fogExp2, _view;
+    // The same light and fog worked out at each corner and blended across the triangle: for pieces so small on the
+    // screen (or so deep in the fog) that a pixel's own light could not look any different, the pixels only copy.
+    const string CornerVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform vec3 towardSun;
+        uniform vec3 sunColour;
+        uniform vec3 ambientColour;
+        uniform vec3 fogColour;
+        uniform float fogExp2;
+        uniform vec3 viewPosition;
+        out vec4 fragColour;
+        """ + Shade + """
+        void main()
+        {
+            fragColour = vec4(shade(vertexPosition, normalize(vertexNormal), vertexColor.rgb, vertexTangent.rgb), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
-    public LitShader()
-    {
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        _towardSun = Raylib.GetShaderLocation(_shader, "towardSun");
-        _sunColour = Raylib.GetShaderLocation(_shader, "sunColour");
-        _ambient = Raylib.GetShaderLocation(_shader, "ambientColour");
-        _fogColour = Raylib.GetShaderLocation(_shader, "fogColour");
-        _fogExp2 = Raylib.GetShaderLocation(_shader, "fogExp2");
-        _view = Raylib.GetShaderLocation(_shader, "viewPosition");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = _shader;
-    }
+    const string CornerFragment = """
+        #version 330
+        in vec4 fragColour;
+        out vec4 finalColor;
+        void main() { finalColor = fragColour; }
+        """;
 
-    /// <summary>The one raylib material every batch is drawn with.</summary>
-    public Raylib_cs.Material Material;
+    readonly Lighting _perPixel = new(Vertex, Fragment), _perCorner = new(CornerVertex, CornerFragment);
+
+    /// <summary>The raylib material of the batches lit pixel by pixel.</summary>
+    public Raylib_cs.Material Material => _perPixel.Material;
+    /// <summary>The raylib material of the batches lit at their corners.</summary>
+    public Raylib_cs.Material CornerMaterial => _perCorner.Material;
 
     public void SetScene(Platform.Environment? env, Vector3 viewPosition)
     {
-        Vector3 sun = env?.SunDirection ?? new Vector3(-0.4f, -1f, 0.6f);
-        if (sun.LengthSquared() < 1e-8f) sun = -Vector3.UnitY;
-        Vec3(_towardSun, -Vector3.Normalize(sun));
-        Vec3(_sunColour, Rgb(env?.SunColour ?? new Colour(1f, 0.97f, 0.9f)));
-        Vec3(_ambient, Rgb(env?.AmbientColour ?? new Colour(0.45f, 0.5f, 0.6f)));
-        Vec3(_fogColour, Rgb(env?.FogColour ?? new Colour(0.8f, 0.9f, 1f)));
-        // exp(-density * d) = exp2(-density * log2(e) * d)
-        float fogExp2 = -FogDensity(env) * 1.44269504f;
-        Raylib.SetShaderValue(_shader, _fogExp2, &fogExp2, ShaderUniformDataType.Float);
-        Vec3(_view, viewPosition);
+        _perPixel.SetScene(env, viewPosition);
+        _perCorner.SetScene(env, viewPosition);
     }
 
     /// <summary>How far an object can be before the fog has all but hidden it (a thousandth of its own colour left).</summary>
@@ -110,9 +130,9 @@ sealed unsafe class LitShader : IDisposable
     /// <summary>The fog's density as the shader uses it: the colour left at distance d is exp(-density d).</summary>
     public static float FogDensity(Platform.Environment? env) => MathF.Max(0f, env?.FogDensity ?? 0f);
 
-    static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
-
-    void Vec3(int location, Vector3 v) => Raylib.SetShaderValue(_shader, location, &v, ShaderUniformDataType.Vec3);
-
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        _perPixel.Dispose();
+        _perCorner.Dispose();
+    }
 }

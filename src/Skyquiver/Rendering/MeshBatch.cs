@@ -32,15 +32,15 @@ sealed unsafe class MeshBatch(BatchArrays arrays) : IDisposable
 
     /// <summary>
     /// Adds the shape under the world matrix, without the triangles the cull leaves out and the corners only they
-    /// used; false when it has no volume (a zero scale) and was left out.
+    /// used (and those inside the solids given); false when it has no volume (a zero scale) and was left out.
     /// </summary>
-    public bool Add(ShapeGeometry shape, in Matrix4x4 world, Color colour, Vector3 emission, in FaceCull cull)
+    public bool Add(ShapeGeometry shape, in Matrix4x4 world, Color colour, Vector3 emission, in FaceCull cull, Solids? solids = null)
     {
         if (!Matrix4x4.Invert(world, out var inverse)) return false;
         int first = VertexCount, n = shape.Positions.Length;
         var a = _arrays;
         a.Reserve(first + n, IndexCount + shape.Indices.Length);
-        var (vertices, indices) = ShapePlacer.Place(shape, world, inverse, cull, a.Positions, a.Normals, first, a.Indices, IndexCount, a.Remap(n));
+        var (vertices, indices) = ShapePlacer.Place(shape, world, inverse, cull, a.Positions, a.Normals, first, a.Indices, IndexCount, a.Remap(n), solids);
         var e = new Vector4(emission, 0f);
         Color[] outColours = a.Colours;
         Vector4[] outEmission = a.Emission;

@@ -139,6 +139,8 @@ sealed class MeshBatcher : IDisposable
     /// <summary>A renderer that stands here now: its cell is made, with room for it, before it settles there.</summary>
     public void Expect(Vector3 at) => CellAt(at).Expect();
 
+    /// <summary>Shared by the still batches, which are baked one at a time.</summary>
+    public Solids Solids { get; } = new();
     public ViewCamera View => _view;
     public float Aspect => _aspect;
     public float Reach => _reach;
@@ -174,6 +176,24 @@ sealed class MeshBatcher : IDisposable
         return _shapes.Get(p.Shape, level);
     }
 
+    /// <summary>
+    /// Whether light and fog worked out at the piece's corners look the same as worked out at each pixel: on a flat
+    /// face the sun's share is the same at every point, and on a piece this small on the screen (its radius in the
+    /// lines detail is judged at, weighed by the fog as for detail) the eye's direction and the fog barely change
+    /// across a face, nor is a round piece's shine more than a few pixels.
+    /// </summary>
+    public bool LitAtCorners(BatchedPiece p)
+    {
+        if (_view.Orthographic) return false;
+        float gap = Vector3.Distance(p.Centre, _view.Position) - p.Radius;
+        if (gap <= 1e-3f) return false;
+        float pixels = ShapeLibrary.SeenPixels(p.Radius * _pixelsPerUnit, gap, _fog);
+        return pixels < (ShapeLibrary.HasLevels(p.Shape) ? RoundCornerPixels : FlatCornerPixels);
+    }
+
+    /// <summary>The largest on-screen radius, in pixels, of a piece lit at its corners.</summary>
+    public const float FlatCornerPixels = 48f, RoundCornerPixels = 8f;
+
     StaticCell CellAt(Vector3 at)
     {
         var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Y / CellSize), (int)MathF.Floor(at.Z / CellSize));
@@ -187,7 +207,8 @@ sealed class MeshBatcher : IDisposable
     }
 
     /// <summary>The static cells and the moving batch; returns the draw calls made.</summary>
-    public int DrawOpaque(Raylib_cs.Material material, DrawCounts counts)
+    /// <param name="cornerMaterial">For the still pieces lit at their corners (<see cref="LitAtCorners"/>).</param>
+    public int DrawOpaque(Raylib_cs.Material material, Raylib_cs.Material cornerMaterial, DrawCounts counts)
     {
         ForgetUnseen();
         // The moving things (the archer, the arrows) are mostly near the eye, so they go first, then the
@@ -198,7 +219,7 @@ sealed class MeshBatcher : IDisposable
         foreach (var cell in _cellList) cell.Refresh(this);
         _nearestCells.Eye = _view.Position;
         _cellList.Sort(_byNearest);
-        foreach (var cell in _cellList) calls += cell.Draw(material, _view, _aspect, _reach, counts);
+        foreach (var cell in _cellList) calls += cell.Draw(material, cornerMaterial, _view, _aspect, _reach, counts);
         return calls;
     }
 

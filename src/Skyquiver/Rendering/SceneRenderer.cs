@@ -82,7 +82,7 @@ sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 2;
         // Opaque pieces replace what is behind them: blending them would only cost a read of every sample.
         Rlgl.DisableColorBlend();
-        DrawCalls += _batcher.DrawOpaque(_lit.Material, Counts);
+        DrawCalls += _batcher.DrawOpaque(_lit.Material, _lit.CornerMaterial, Counts);
         if (opaqueSky) SkyBehind(top, horizon);
         Rlgl.EnableColorBlend();
 

@@ -5,8 +5,9 @@ namespace Skyquiver.Desktop.Rendering;
 /// <summary>A unit shape's triangles on the CPU, copied into batches in world space.</summary>
 sealed class ShapeGeometry
 {
-    public ShapeGeometry(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    public ShapeGeometry(Vector3[] positions, Vector3[] normals, ushort[] indices, int slices = 0)
     {
+        Slices = slices;
         Positions = positions;
         Normals = normals;
         Indices = indices;
@@ -17,6 +18,8 @@ sealed class ShapeGeometry
     public Vector3[] Normals { get; }
     /// <summary>Counter-clockwise seen from outside.</summary>
     public ushort[] Indices { get; }
+    /// <summary>Around a round shape; 0 for a flat-sided one.</summary>
+    public int Slices { get; }
     /// <summary>Of the smallest sphere about the origin that holds the shape.</summary>
     public float Radius { get; }
 
@@ -61,6 +64,6 @@ sealed class ShapeGeometry
     public static ShapeGeometry Lathe(LatheProfile profile, int slices)
     {
         var (positions, normals, indices) = profile.Build(slices);
-        return new ShapeGeometry(positions, normals, indices);
+        return new ShapeGeometry(positions, normals, indices, slices);
     }
 }

@@ -2,11 +2,14 @@ using System.Numerics;
 
 namespace Skyquiver.Desktop.Rendering;
 
-/// <summary>The still pieces of one cube of space, baked into one batch that is rebuilt only when a piece leaves or joins.</summary>
+/// <summary>
+/// The still pieces of one cube of space, baked into one batch that is rebuilt only when a piece leaves or joins:
+/// two in fact, the pieces lit pixel by pixel and those small or fogged enough to be lit at their corners.
+/// </summary>
 sealed class StaticCell(BatchArrays arrays) : IDisposable
 {
     readonly List<BatchedPiece> _pieces = new();
-    readonly BatchPages _pages = new(arrays);
+    readonly BatchPages _pages = new(arrays), _corners = new(arrays);
     bool _dirty;
     BakedView _baked;
 
@@ -22,6 +25,7 @@ sealed class StaticCell(BatchArrays arrays) : IDisposable
     public float Radius { get; private set; }
 
     int _expected;
+    FaceCull _cull;
 
     /// <summary>One more piece is expected to settle here: room is made for it now.</summary>
     public void Expect() => _pieces.EnsureCapacity(++_expected);
@@ -75,10 +79,11 @@ sealed class StaticCell(BatchArrays arrays) : IDisposable
     /// <summary>How near the eye any of it comes, for drawing near cells first.</summary>
     public float Nearness(Vector3 eye) => _pieces.Count == 0 ? float.PositiveInfinity : Vector3.Distance(eye, Centre) - Radius;
 
-    public int Draw(Raylib_cs.Material material, in ViewCamera view, float aspect, float reach, DrawCounts counts)
+    public int Draw(Raylib_cs.Material material, Raylib_cs.Material cornerMaterial, in ViewCamera view, float aspect, float reach, DrawCounts counts)
     {
         if (_pieces.Count == 0 || !view.MaySee(Centre, Radius, aspect, reach)) return 0;
-        return _pages.Draw(material, counts);
+        // The large pieces first: they hide more of what comes after.
+        return _pages.Draw(material, counts) + _corners.Draw(cornerMaterial, counts);
     }
 
     void Rebuild(MeshBatcher batcher)
@@ -86,6 +91,7 @@ sealed class StaticCell(BatchArrays arrays) : IDisposable
         var view = batcher.View;
         Vector3 eye = view.Position;
         _pages.Clear();
+        _corners.Clear();
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         foreach (var p in _pieces)
         {
@@ -95,22 +101,50 @@ sealed class StaticCell(BatchArrays arrays) : IDisposable
         Centre = (min + max) / 2f;
         Radius = (max - min).Length() / 2f;
         float move = MathF.Max(MinMove, MoveShare * MathF.Max(0f, Nearness(eye)));
-        var cull = view.Orthographic ? FaceCull.None : new FaceCull(eye, move);
+        _cull = view.Orthographic ? FaceCull.None : new FaceCull(eye, move);
         // Nearest first, so the depth test spares the shading of what lies behind.
         foreach (var p in _pieces) p.Depth = Vector3.DistanceSquared(p.Centre, eye);
         _pieces.Sort(NearestFirst.Comparison);
+        // First each piece's shape as drawn from here, then the pieces with what the solid ones among them hide left out.
+        var solids = batcher.Solids;
+        solids.Clear();
+        // An eye that may come this near a piece could see into it, past the near plane's corners too.
+        float clearance = move + 2f * view.Near + 0.01f;
         foreach (var p in _pieces)
         {
+            p.Drawn = null;
             if (!view.MaySee(p.Centre, p.Radius, batcher.Aspect, batcher.Reach, move, Turn)) continue;
-            _pages.Add(batcher.Detail(p, out float slack, approach: 0.25f), p.World, p.Colour, p.Emission, cull);
+            p.Drawn = batcher.Detail(p, out float slack, approach: 0.25f);
+            p.LitAtCorners = batcher.LitAtCorners(p);
             move = MathF.Min(move, slack);
         }
+        if (!view.Orthographic)
+            foreach (var p in _pieces) solids.Add(p, p.Drawn, eye, clearance);
+        // One set of pages at a time: they fill the same shared arrays.
+        Fill(_pages, solids, view.Orthographic, corners: false);
+        Fill(_corners, solids, view.Orthographic, corners: true);
         _baked = new BakedView(view, batcher.Aspect, batcher.Reach, batcher.PixelsPerUnit, move, Turn);
-        _pages.Flush();
-        _pages.Trim();
     }
 
-    public void Dispose() => _pages.Dispose();
+    void Fill(BatchPages pages, Solids solids, bool orthographic, bool corners)
+    {
+        var cull = _cull;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var p = _pieces[i];
+            if (p.Drawn == null || p.LitAtCorners != corners) continue;
+            if (!orthographic) solids.Near(i, p.Centre, p.Radius);
+            pages.Add(p.Drawn, p.World, p.Colour, p.Emission, cull, orthographic ? null : solids);
+        }
+        pages.Flush();
+        pages.Trim();
+    }
+
+    public void Dispose()
+    {
+        _pages.Dispose();
+        _corners.Dispose();
+    }
 
     sealed class NearestFirst : IComparer<BatchedPiece>
     {

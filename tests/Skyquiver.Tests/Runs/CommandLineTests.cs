@@ -43,6 +43,7 @@ public class CommandLineTests
         Assert.Equal((1080, 1920, 30), (o.WindowWidth, o.WindowHeight, o.Frames));
         Assert.False(o.Limit);
         Assert.True(CommandLine.Parse("--bench-window --replay a.replay --limit".Split(' '), NoEnv).Limit);
+        Assert.True(CommandLine.Parse("--bench-window --replay a.replay --counts".Split(' '), NoEnv).Counts);
     }
 
     [Theory]
@@ -103,6 +104,8 @@ public class CommandLineTests
     [InlineData("--bench-window --replay a.replay --seed 3", "--replay cannot be used with --seed: the recording decides it")]
     [InlineData("--size 540x960", "--size needs --bench-window")]
     [InlineData("--replay a.replay --limit", "--limit needs --bench-window")]
+    [InlineData("--replay a.replay --counts", "--counts needs --bench-window")]
+    [InlineData("--bench-window --replay a.replay --counts --limit", "--counts cannot be used with --limit: it times nothing")]
     [InlineData("--bench-window --replay a.replay --size 540", "--size needs WIDTHxHEIGHT in pixels (64 to 8192), not '540'")]
     [InlineData("--bench-window --replay a.replay --size 10x960", "--size needs WIDTHxHEIGHT in pixels (64 to 8192), not '10x960'")]
     [InlineData("--dropped-arrows 300", "--dropped-arrows needs --bench")]
