@@ -79,7 +79,7 @@ static unsafe class ReplayWindow
         var canvas = new CanvasRenderer(fonts, texts, textures);
         var faults = new FaultRenderer(fonts, texts);
 
-        int played = 0, resize = 0, speed = Array.IndexOf(Speeds, 1f);
+        int played = 0, resize = 0, shownSize = 0, speed = Array.IndexOf(Speeds, 1f);
         bool paused = false;
         double due = 0;
         string? outcome = null;
@@ -116,6 +116,9 @@ static unsafe class ReplayWindow
             }
             for (int i = 0; i < steps && outcome == null && played < (stopAt ?? int.MaxValue); i++)
             {
+                // A window resized in play is resized here too, so the run is watched at the sizes it was played at.
+                for (; shownSize < file.Resizes.Count && file.Resizes[shownSize].Frame <= played; shownSize++)
+                    Raylib.SetWindowSize(file.Resizes[shownSize].Width, file.Resizes[shownSize].Height);
                 session.StepScaled(file, played, ref resize, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
                 played++;
                 if (ReplayRunner.IsOver(session, played, file.Frames.Count))

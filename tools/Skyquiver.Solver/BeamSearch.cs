@@ -6,11 +6,13 @@ namespace Skyquiver.Solver;
 /// more shots are tried and the best win is returned (most coins times multiplier, then the higher multiplier).
 /// The same settings always give the same answer. With <paramref name="lateFrames"/> above 0 a plan counts only
 /// if it also holds with every shot taken that much later, as a person answering the moment takes it: such a plan
-/// can be followed, not only replayed.
+/// can be followed, not only replayed. With <paramref name="minWait"/> above 0 no shot is taken sooner than that
+/// many frames after the bow is ready, so a player who shoots a little early still finds the bow ready.
 /// </summary>
-public sealed class BeamSearch(ShotDriver driver, int beamWidth, int maxShots, int extraShots, TextWriter log, int lateFrames = 0)
+public sealed class BeamSearch(ShotDriver driver, int beamWidth, int maxShots, int extraShots, TextWriter log, int lateFrames = 0, int minWait = 0)
 {
-    static readonly int[] Waits = [0, 20, 45];
+    static readonly int[] BaseWaits = [0, 20, 45];
+    readonly int[] _waits = BaseWaits.Select(w => Math.Max(w, minWait)).Distinct().ToArray();
     static readonly float[] Aims = [-0.4f, -0.2f, 0f, 0.15f, 0.3f, 0.45f, 0.6f, 0.8f, 1f];
 
     public int Trials { get; private set; }
@@ -27,7 +29,7 @@ public sealed class BeamSearch(ShotDriver driver, int beamWidth, int maxShots, i
             var alive = new List<Trial>();
             foreach (var parent in beam)
             {
-                foreach (int wait in Waits)
+                foreach (int wait in _waits)
                     foreach (float aim in Aims)
                     {
                         var trial = driver.Play([.. parent.Plan, new Shot(wait, aim)]);

@@ -6,18 +6,19 @@ using Skyquiver.Runs;
 namespace Skyquiver.Solver;
 
 /// <summary>
-/// skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR] [--followable]: searches, headless, for input that wins the
+/// skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR] [--followable] [--late N] [--min-wait N]: searches, headless, for input that wins the
 /// level with that number (from a first launch's money of 0) and writes it as a replay file that expects
 /// its outcome. Exit 0 when won, 1 when no win was found, 2 for a bad command line.
 /// skyquiver-solver --tolerance [LEVEL...]: how forgiving each level's stored winning input is (see Tolerance);
-/// --human [LEVEL...]: a person's first-try chance with it (see HumanTest).
+/// --human [LEVEL...]: a person's first-try chance with it (see HumanTest); --windows [LEVEL...]: each shot's own room (see ShotWindows).
 /// </summary>
 public static class Program
 {
-    const string Usage = "Usage: skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR] [--followable]\n" +
+    const string Usage = "Usage: skyquiver-solver LEVEL FILE [--seed N] [--beam N] [--shots N] [--extra N] [--scenes DIR] [--followable] [--late N] [--min-wait N]\n" +
                          "       skyquiver-solver LEVEL --try WAIT:AIM,WAIT:AIM... [--scenes DIR]   (plays one plan and traces it)\n" +
                          "       skyquiver-solver --tolerance [LEVEL...] [--trials N] [--replays DIR] [--scenes DIR]\n" +
-                         "       skyquiver-solver --human [LEVEL...] [--trials N] [--replays DIR] [--scenes DIR]";
+                         "       skyquiver-solver --human [LEVEL...] [--trials N] [--replays DIR] [--scenes DIR]\n" +
+                         "       skyquiver-solver --windows [LEVEL...] [--replays DIR] [--scenes DIR]   (each shot's own room in frames and drag)";
 
     public static int Main(string[] args)
     {
@@ -32,7 +33,8 @@ public static class Program
 
     static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] is "--tolerance" or "--human") return Tolerance.Run(args.Skip(1).ToArray(), Usage, human: args[0] == "--human");
+        if (args.Length > 0 && args[0] is "--tolerance" or "--human" or "--windows")
+            return Tolerance.Run(args.Skip(1).ToArray(), Usage, human: args[0] == "--human", windows: args[0] == "--windows");
         if (args.Length < 2 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
         {
             Console.Error.WriteLine(Usage);
@@ -41,7 +43,7 @@ public static class Program
         if (args[1] == "--try" && args.Length == 3) return Try(level, args[2], null);
         if (args[1] == "--try" && args.Length == 5 && args[3] == "--scenes") return Try(level, args[2], args[4]);
         string path = args[1];
-        int seed = 1, beam = 4, shots = 30, extra = 1, late = 0;
+        int seed = 1, beam = 4, shots = 30, extra = 1, late = 0, minWait = 0;
         string? folder = null;
         for (int i = 2; i < args.Length; i++)
         {
@@ -72,6 +74,7 @@ public static class Program
                 case "--beam": beam = Math.Max(1, n); break;
                 case "--shots": shots = Math.Max(1, n); break;
                 case "--extra": extra = Math.Max(0, n); break;
+                case "--min-wait": minWait = Math.Max(0, n); break;
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;
@@ -82,7 +85,7 @@ public static class Program
         var scenes = Scenes(folder);
         var start = Start(level, seed);
         var driver = new ShotDriver(start, scenes);
-        var search = new BeamSearch(driver, beam, shots, extra, Console.Out, late);
+        var search = new BeamSearch(driver, beam, shots, extra, Console.Out, late, minWait);
         var win = search.Run();
         if (win == null)
         {

@@ -8,12 +8,12 @@ namespace Skyquiver.Solver;
 /// <summary>
 /// --tolerance (or --human) [LEVEL...] [--trials N] [--replays DIR] [--scenes DIR]: one line per level,
 /// "LevelN tolerance=0.84 trials=200" (or "LevelN human=0.61 trials=200"), for the named levels or every level
-/// of the rotation. Each level's input is its stored replay (tests/Skyquiver.Tests/Replays/LevelN.replay by
+/// of the rotation; --windows prints each shot's own room instead (see ShotWindows). Each level's input is its stored replay (tests/Skyquiver.Tests/Replays/LevelN.replay by
 /// default). Exit 0, 1 when a level has no stored replay, 2 for a bad command line.
 /// </summary>
 public static class Tolerance
 {
-    public static int Run(string[] args, string usage, bool human = false)
+    public static int Run(string[] args, string usage, bool human = false, bool windows = false)
     {
         var levels = new List<int>();
         int trials = ToleranceTest.DefaultTrials;
@@ -66,6 +66,11 @@ public static class Tolerance
                 continue;
             }
             var watch = Stopwatch.StartNew();
+            if (windows)
+            {
+                foreach (string line in new ShotWindows(stored, () => Program.Scenes(folder)).Measure()) Console.WriteLine($"Level{level} {line}");
+                continue;
+            }
             double share = human
                 ? new HumanTest(stored, () => Program.Scenes(folder)) { Trials = trials }.Measure()
                 : new ToleranceTest(stored, () => Program.Scenes(folder)) { Trials = trials }.Measure();

@@ -8,7 +8,9 @@ namespace Skyquiver.Game.Flow;
 /// the side offset stays as placed. Once the run is lost it follows the falling body instead, since the
 /// character's own object is left behind by its ragdoll. In flight it keeps the camera under any wall that
 /// hangs over the way near the character (a tunnel's ceiling, a window's hanging wall): seen from above, a
-/// ceiling's top reads as a ledge the character flies over.
+/// ceiling's top reads as a ledge the character flies over. Once the run is won it cuts to the point the
+/// archer lands on (the finish view is a cut, not a sweep): a camera swung round from behind the archer to its
+/// side would cross the stages' frames, and one carried along the jump would meet it head on.
 /// </summary>
 public sealed class CameraFollow : Component
 {
@@ -26,12 +28,21 @@ public sealed class CameraFollow : Component
     float _lookAhead = 7f;
 
     readonly WallProbe _probe = new();
+    bool _onWinPoint;
 
     /// <summary>The transform followed at this moment, or null when there is none.</summary>
-    public Transform? Following =>
-        IsLost && _fallTarget.Exists() ? _fallTarget : _target.Exists() ? _target : null;
+    public Transform? Following => State switch
+    {
+        CameraStates.GameOver when _fallTarget.Exists() => _fallTarget,
+        CameraStates.Finish when WinPoint is { } point => point,
+        _ => _target.Exists() ? _target : null,
+    };
 
-    bool IsLost => CameraControl.Instance(Engine) is { IsAlive: true } c && c.CameraState == CameraStates.GameOver;
+    bool IsLost => State == CameraStates.GameOver;
+
+    CameraStates State => CameraControl.Instance(Engine) is { IsAlive: true } c ? c.CameraState : CameraStates.InGame;
+
+    Transform? WinPoint => GameController.Instance(Engine) is { IsAlive: true } run && run.WinPoint.Exists() ? run.WinPoint : null;
 
     // The first frame starts on the character, so the level does not open with a sweep from the origin.
     protected override void OnStart()
@@ -43,6 +54,13 @@ public sealed class CameraFollow : Component
     protected override void OnFrame()
     {
         if (Following is not { } t) return;
+        // The cut: the finish view starts where it stays, over the point rather than swept from the run's.
+        if (State == CameraStates.Finish && ReferenceEquals(t, WinPoint) && !_onWinPoint)
+        {
+            _onWinPoint = true;
+            Transform.Position = InPlane(t.Position, 1f);
+            return;
+        }
         float sharpness = IsLost ? _fallSharpness : _sharpness;
         // Exponential smoothing by elapsed time: the same path at any frame rate.
         float k = 1f - MathF.Exp(-MathF.Max(0f, sharpness) * Engine.FrameTime);

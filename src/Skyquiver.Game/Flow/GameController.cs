@@ -45,6 +45,8 @@ public sealed class GameController : LiveRun
     public bool IsWon { get; private set; }
     public int WinMoney { get; private set; }
     public int WinMultiplier { get; private set; }
+    /// <summary>Where the won run's archer lands (its stage's pad or the stand), or null when the win named none.</summary>
+    public Transform? WinPoint { get; private set; }
 
     /// <summary>Why the run was lost; meaningful once it has been.</summary>
     public LossReason LossReason { get; private set; }
@@ -123,6 +125,7 @@ public sealed class GameController : LiveRun
         IsWon = true;
         WinMoney = _moneyCount;
         WinMultiplier = multiplier;
+        WinPoint = point;
         // A win switches the camera before the character jumps.
         CameraControl.Instance(Engine)?.CameraState = CameraStates.Finish;
         Player.Instance(Engine)?.Finish(point);

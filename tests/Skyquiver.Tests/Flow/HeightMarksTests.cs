@@ -44,7 +44,7 @@ public sealed class HeightMarksTests
     static Vector3 Rider(Engine e) => e.FindObject("Player")!.Transform.Position;
 
     [Fact]
-    public void AWallMetAheadCarriesTheBandUntilTheRiderHitsItAndNoBandShowsOnAClearWay()
+    public void AWallMetAheadCarriesTheBandUntilTheRiderHitsItAndAClearWindowHasNone()
     {
         // Level 4 unsteered after its first shot: the arrow dips into the first window's pillar.
         var file = Stored("Level4");
@@ -71,6 +71,19 @@ public sealed class HeightMarksTests
             // Only the part of the body's span that the wall takes.
             Assert.True(low >= at - 0.16f && high <= at + 1.96f && high > low, $"band {low}..{high} with the feet at {at}");
         }
+
+        // The stored win flies through the first window (its pillar and hanging wall 3 deep at z 31.9): coming up
+        // to it, no band lies on either of them.
+        int approaching = 0;
+        Play(file, e =>
+        {
+            var p = Rider(e);
+            if (p.Z < 20f || p.Z > 30f) return;
+            approaching++;
+            if (e.FindFirst<HeightMarks>()!.AheadBand is { } b)
+                Assert.True(p.Z + b.Distance > 33.3f, $"a band {b.Distance} ahead of z {p.Z}, on the window's walls");
+        });
+        Assert.True(approaching > 10);
     }
 
     [Fact]
