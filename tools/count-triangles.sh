@@ -20,13 +20,8 @@ xvfb_pid=
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -rf "$work"; }
 trap cleanup EXIT
 dotnet build src/Skyquiver -c Release -nologo -clp:ErrorsOnly >&2
-export HOME="$work/home"
-mkdir -p "$HOME"
-echo 'pcm.!default { type null }' > "$HOME/.asoundrc"
-Xvfb "$display" -screen 0 1280x2048x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb_pid=$!
-sleep 1
-export DISPLAY=$display
+. tools/headless.sh
+headless_window "$work" "$display"
 dll=src/Skyquiver/bin/Release/net10.0/Skyquiver.dll
 worst=0 worst_at=
 for size in $sizes; do

@@ -46,13 +46,8 @@ replays() { echo "$work/$1/tests/Skyquiver.Tests/Replays"; }
 cp -r "$(bin new)/Scenes" "$work/like-scenes"
 for l in "${like_levels[@]}"; do cp "$(bin old)/Scenes/Level$l.json" "$work/like-scenes/"; done
 
-export HOME="$work/home"
-mkdir -p "$HOME"
-echo 'pcm.!default { type null }' > "$HOME/.asoundrc"
-Xvfb "$display" -screen 0 1280x2048x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb_pid=$!
-sleep 1
-export DISPLAY=$display
+. tools/headless.sh
+headless_window "$work" "$display"
 
 # One bench: prints its bench-window line. The run is stopped once that line is out, so a build's later passes
 # (the render-scale one) cost no time.

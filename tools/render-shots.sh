@@ -23,13 +23,9 @@ work=$(mktemp -d)
 xvfb_pid=
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -rf "$work"; }
 trap cleanup EXIT
-export HOME="$work/home"
-mkdir -p "$HOME" "$(dirname "$out")"
-echo 'pcm.!default { type null }' > "$HOME/.asoundrc"
-Xvfb "$display" -screen 0 1280x2048x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb_pid=$!
-sleep 1
-export DISPLAY=$display
+mkdir -p "$(dirname "$out")"
+. tools/headless.sh
+headless_window "$work" "$display"
 
 shot() { # build png level frame size
   local build=$1 env_set=()
